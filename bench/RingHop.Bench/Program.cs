@@ -1,0 +1,12 @@
+using RingHop.Bench;
+
+// Benchmarks of steady-state frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|all]
+var which = args.Length > 0 ? args[0] : "all";
+var known = new[] { "platform", "all" };
+if (!known.Contains(which))
+{
+    Console.Error.WriteLine($"ringhop-bench: unknown benchmark '{which}' (choose from {string.Join(", ", known)})");
+    return 2;
+}
+if (which is "platform" or "all") FrameBench.Print(PlatformScenario.Run());
+return 0;

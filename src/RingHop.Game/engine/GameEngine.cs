@@ -1,0 +1,138 @@
+using Velmora.Gaming.Engine.Internal;
+
+namespace Velmora.Gaming.Engine;
+
+/// <summary>
+/// Global game state: the showing screen (<see cref="CurrentLayer"/>), the pause state, the
+/// message-box input gate, and simple control of the engine's time scale. All state is
+/// class-wide and belongs to the engine's main thread; it lives as long as the process.
+/// </summary>
+public partial class GameEngine
+{
+    /// <summary>Size of the corner buffers.</summary>
+    public const int SIZE = 8;
+    /// <summary>The empty string.</summary>
+    public const string EMPTY_STRING = "";
+    /// <summary>One line feed.</summary>
+    public const string NEW_LINE = "\n";
+    /// <summary>Key name of the first-play flag.</summary>
+    public const string FIRST_PALY = "FirstPlay";
+    /// <summary>Longest gap between two clicks of a double click, in seconds.</summary>
+    public const float DOUBLE_CLICK_THRESH_HOLD = 0.5f;
+    /// <summary>Pi to four decimals, as the library has always used it.</summary>
+    public const float PI = 3.1415f;
+    /// <summary>Metres per second to kilometres per hour.</summary>
+    public const float VELOCITY_2_SPEED = 3.6f;
+    /// <summary>Kilometres to miles.</summary>
+    public const float KM_2_MILES = 0.621371f;
+    /// <summary>Miles to kilometres.</summary>
+    public const float MILES_2_KM = 1.60934f;
+    /// <summary>Standard gravity in metres per second squared.</summary>
+    public const float GRAVITY = 9.81f;
+
+    /// <summary>Name of the screen (layer) that is showing; "Base" until the game shows its first screen.</summary>
+    public static string CurrentLayer = "Base";
+    /// <summary>A pause requested through <see cref="PauseGame(bool, bool)"/> is in force.</summary>
+    public static bool isPaused;
+    /// <summary>The pause in force asked for sound effects to be held.</summary>
+    public static bool isSFXPaused;
+    /// <summary>The pause in force asked for background music to be held.</summary>
+    public static bool isBGPaused;
+    /// <summary>Text of the last failed file write.</summary>
+    public static string ErrorMessages = "";
+    /// <summary>Scratch buffer: the 8 box corners in screen space of the last bounding-rectangle call.</summary>
+    public static Vector3[] points = new Vector3[SIZE];
+    /// <summary>Scratch buffer: the 8 box corners in world space of the last bounding-rectangle call.</summary>
+    public static Vector3[] pos = new Vector3[SIZE];
+    /// <summary>A message box is up: touch positions read as the invalid position while it is.</summary>
+    public static bool isMessageOn;
+    /// <summary>Offset of a message box.</summary>
+    public static Vector2 MessageOffset;
+    /// <summary>Download targets of the network speed probe.</summary>
+    public static string[] urls =
+    [
+        "http://example.com/",
+        "http://example.org/",
+        "http://example.net/",
+        "http://info.cern.ch/",
+        "http://neverssl.com/",
+        "http://www.iana.org/",
+    ];
+    /// <summary>Unused table kept for compatibility with older callers.</summary>
+    public static Dictionary<string, object>? tDict;
+    /// <summary>Unused list kept for compatibility with older callers.</summary>
+    public static List<Dictionary<string, object>>? jsonArrayDict;
+    /// <summary>Unused table kept for compatibility with older callers.</summary>
+    public static System.Collections.IDictionary? jsonDict;
+    /// <summary>Unused list kept for compatibility with older callers.</summary>
+    public static List<object>? jrData;
+    /// <summary>Unused code text kept for compatibility with older callers.</summary>
+    public static string? jcode;
+
+    /// <summary>Creates an instance; the state is class-wide, so this is only needed for the colour helpers.</summary>
+    public GameEngine() { }
+
+    /// <summary>A pause requested through <see cref="PauseGame(bool, bool)"/> is in force.</summary>
+    public static bool IsPaused => isPaused;
+    /// <summary>The pause in force asked for sound effects to be held.</summary>
+    public static bool IsSFXPaused => isSFXPaused;
+    /// <summary>The pause in force asked for background music to be held.</summary>
+    public static bool IsBGPaused => isBGPaused;
+    /// <summary>Whether a message box is up.</summary>
+    public static bool IsMessageOn { get => isMessageOn; set => isMessageOn = value; }
+
+    /// <summary>Pauses time and asks both music and effects to be held.</summary>
+    public static void PauseGame() => PauseGame(true, true);
+
+    /// <summary>Pauses time; the flag applies to music and effects alike.</summary>
+    public static void PauseGame(bool isAudioPause) => PauseGame(isAudioPause, isAudioPause);
+
+    /// <summary>Pauses time, recording whether music (first) and effects (second) should be held.</summary>
+    public static void PauseGame(bool bgPause, bool sfxPaused)
+    {
+        Time.TimeScale = 0f;
+        isPaused = true;
+        isSFXPaused = sfxPaused;
+        isBGPaused = bgPause;
+    }
+
+    /// <summary>Ends a pause (and any slow motion): time scale 1, all pause flags cleared.</summary>
+    public static void UnPauseGame()
+    {
+        Time.TimeScale = 1f;
+        isPaused = false;
+        isSFXPaused = false;
+        isBGPaused = false;
+    }
+
+    /// <summary>Pauses when time is running, otherwise un-pauses; decided on the time scale, not the flag.</summary>
+    public static void DoPauseGameToggle()
+    {
+        if (Time.TimeScale > 0f) PauseGame();
+        else UnPauseGame();
+    }
+
+    /// <summary>Slows time to 0.3; the pause flags stay as they are.</summary>
+    public static void SlowMotion() => Time.TimeScale = 0.3f;
+
+    /// <summary>Sets the time scale to <paramref name="speed"/> as given; the pause flags stay as they are.</summary>
+    public static void SlowMotion(float speed) => Time.TimeScale = speed;
+
+    /// <summary>Sets the time scale back to 1; the pause flags stay as they are.</summary>
+    public static void NormalMotion() => Time.TimeScale = 1f;
+
+    /// <summary>A sequence that finishes once <paramref name="seconds"/> of real time have passed, pause or not.</summary>
+    public static TimedSequence Wait(float seconds) => RealtimeWait.Run(seconds);
+
+    /// <summary>Puts every class-wide value back to its start value (for a new game in the same process).</summary>
+    public static void ResetState()
+    {
+        CurrentLayer = "Base";
+        isPaused = isSFXPaused = isBGPaused = false;
+        ErrorMessages = "";
+        isMessageOn = false;
+        MessageOffset = Vector2.Zero;
+        Array.Clear(points);
+        Array.Clear(pos);
+    }
+}

@@ -1,0 +1,143 @@
+using RingHop.Platform.Logging;
+
+namespace Velmora.Gaming.Engine;
+
+/// <summary>
+/// A component type with one reachable instance through <see cref="Me"/>, which the type must set
+/// itself. Reading <see cref="Me"/> before that raises an error; it never searches the scene.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Component
+{
+    private static T? _instance;
+
+    /// <summary>The instance; writing null destroys the held instance's object.</summary>
+    public static T Me
+    {
+        get => _instance.IsAlive() ? _instance! : throw new NullReferenceException(typeof(T).FullName + " not present in scene");
+        protected set => _instance = SingletonRules.Write(_instance, value);
+    }
+}
+
+/// <summary>
+/// A component type with one reachable instance through <see cref="Me"/>: the first one found in
+/// the scene, or a new object named after the type that carries one.
+/// </summary>
+public abstract class SingletonAuto<T> : Component where T : Component, new()
+{
+    private static T? _instance;
+
+    /// <summary>The instance, found or created on demand; writing null destroys the held instance's object.</summary>
+    public static T Me
+    {
+        get
+        {
+            if (_instance.IsAlive()) return _instance!;
+            var found = PlatformEngine.World.FindAll<T>();
+            if (found.Count > 0)
+            {
+                _instance = SingletonRules.Write(_instance, found[0]);
+                if (found.Count > 1)
+                {
+                    SingletonRules.WarnDuplicates(typeof(T), found[0]);
+                    for (int i = 1; i < found.Count; i++) Destroy(found[i].SceneObject);
+                }
+            }
+            else
+            {
+                var obj = new SceneObject(typeof(T).FullName!);
+                _instance = SingletonRules.Write(_instance, obj.AddComponent<T>());
+            }
+            return _instance!;
+        }
+        protected set => _instance = SingletonRules.Write(_instance, value);
+    }
+}
+
+/// <summary>
+/// A component type with one reachable instance through <see cref="Me"/>: the first one found in
+/// the scene, or a copy of the template named by the type's <see cref="PrefabInfo"/>. The result is
+/// absent when neither exists; the caller must check.
+/// </summary>
+public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
+{
+    private static T? _instance;
+    private static bool _instantiated;
+
+    /// <summary>The instance, found or loaded on demand, or null on failure.</summary>
+    public static T? Me
+    {
+        get
+        {
+            if (_instantiated) return _instance;
+            var type = typeof(T);
+            var found = PlatformEngine.World.FindAll<T>();
+            if (found.Count > 0)
+            {
+                Me = found[0];
+                if (found.Count > 1)
+                {
+                    SingletonRules.WarnDuplicates(type, found[0]);
+                    for (int i = 1; i < found.Count; i++) DestroyImmediate(found[i].SceneObject);
+                }
+                _instantiated = true;
+                return _instance;
+            }
+
+            var info = (PrefabInfo?)Attribute.GetCustomAttribute(type, typeof(PrefabInfo), inherit: true);
+            if (info is null)
+            {
+                Log.Error("There is no Prefab Atrribute for Singleton of type \"" + type.FullName + "\".");
+                return null;
+            }
+            if (string.IsNullOrEmpty(info.Name))
+            {
+                Log.Error("Prefab name is empty for Singleton of type \"" + type.FullName + "\".");
+                return null;
+            }
+            var template = PlatformEngine.World.Resources.Load<SceneObject>(info.Name);
+            if (template is null)
+            {
+                Log.Error("Could not find Prefab \"" + info.Name + "\" on Resources for Singleton of type \"" + type.FullName + "\".");
+                return null;
+            }
+            var copy = SceneObject.Instantiate(template);
+            copy.Name = info.Name;
+            Me = copy.GetComponent<T>();
+            if (!_instantiated)
+            {
+                Log.Warning("There wasn't a component of type \"" + type.FullName + "\" inside prefab \"" + info.Name + "\". Creating one.");
+                Me = copy.AddComponent<T>();
+            }
+            if (info.Persistent && _instance is not null) _instance.SceneObject.MarkDontDestroyOnLoad();
+            return _instance;
+        }
+        protected set
+        {
+            _instance = value;
+            _instantiated = value.IsAlive();
+        }
+    }
+
+    /// <summary>Clears the instantiated mark, so that the next read searches and loads again.</summary>
+    protected override void OnDestroy() => _instantiated = false;
+}
+
+/// <summary>The rules the singleton bases share.</summary>
+internal static class SingletonRules
+{
+    /// <summary>Writing the instance: null destroys the held one; a value of a persistent type is kept across scene loads.</summary>
+    public static T? Write<T>(T? current, T? value) where T : Component
+    {
+        if (value is null)
+        {
+            if (current.IsAlive()) Component.Destroy(current!.SceneObject);
+            return null;
+        }
+        var setting = (SignletonSetting?)Attribute.GetCustomAttribute(typeof(T), typeof(SignletonSetting), inherit: true);
+        if (setting is { Persistent: true }) value.SceneObject.MarkDontDestroyOnLoad();
+        return value;
+    }
+
+    public static void WarnDuplicates(Type type, Component kept) =>
+        Log.Warning("There is more than one instance of Singleton of type \"" + type.FullName + "\". Keeping the first named" + kept.SceneObject.Name + ". Destroying the others.");
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace RingHop.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="SceneObject"/> and its place in the hierarchy.
+/// World values are derived from the parent chain; the world matrix is cached and invalidated
+/// whenever this transform or one of its ancestors changes.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _dirty = true;
+    private Transform? _parent;
+    internal readonly List<Transform> ChildList = [];
+
+    /// <summary>The parent transform, or null for a root object.</summary>
+    public Transform? Parent => _parent;
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => ChildList.Count;
+
+    /// <summary>The child at an index, in order.</summary>
+    public Transform GetChild(int index) => ChildList[index];
+
+    /// <summary>The children in order (a live view: do not change the hierarchy while iterating it).</summary>
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    /// <summary>The index of this transform among its parent's children (or among the roots).</summary>
+    public int SiblingIndex => _parent is null ? World.RootIndex(SceneObject) : _parent.ChildList.IndexOf(this);
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathf.ToEuler(_localRotation);
+        set => LocalRotation = Mathf.Euler(value);
+    }
+
+    /// <summary>The local-to-world matrix.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _world;
+        }
+    }
+
+    /// <summary>Position in world space.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            if (_parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>Rotation in world space.</summary>
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Mathf.ToEuler(Rotation);
+        set => Rotation = Mathf.Euler(value);
+    }
+
+    /// <summary>Approximate world scale (the product of the local scales up the chain).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    /// <summary>The local forward axis (+z) in world space.</summary>
+    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, LocalToWorld));
+
+    /// <summary>The local up axis (+y) in world space.</summary>
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorld));
+
+    /// <summary>The local right axis (+x) in world space.</summary>
+    public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorld));
+
+    /// <summary>Turns a local point of this transform into world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>Turns a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    /// <summary>Turns the transform about its own axes by Euler angles in degrees.</summary>
+    public void Rotate(float x, float y, float z) => LocalRotation = _localRotation * Mathf.Euler(x, y, z);
+
+    /// <summary>Turns the transform so that its forward axis points at a world position.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        dir = Vector3.Normalize(dir);
+        float yaw = MathF.Atan2(dir.X, dir.Z);
+        float pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+        Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
+    /// <summary>
+    /// Moves this transform under a new parent (null for the roots). With <paramref name="keepWorld"/>
+    /// the world position, rotation and scale are kept; otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become a child of itself or of its descendants.");
+
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (keepWorld)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        var obj = SceneObject;
+        if (_parent is not null) _parent.ChildList.Remove(this);
+        else obj.World.RemoveRoot(obj);
+
+        _parent = parent;
+        if (parent is not null) parent.ChildList.Add(this);
+        else obj.World.AddRoot(obj);
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            LocalRotation = parent is null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
+            Position = worldPos;
+        }
+        MarkDirty();
+        obj.World.OnHierarchyChanged(obj);
+    }
+
+    /// <summary>Detaches every child, keeping their world placement.</summary>
+    public void DetachChildren()
+    {
+        for (int i = ChildList.Count - 1; i >= 0; i--)
+            ChildList[i].SetParent(null);
+    }
+
+    /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.ChildList)
+                if (child.SceneObject.Name == part && !child.SceneObject.IsDestroyed) { next = child; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal void SetParentForCopy(Transform? parent)
+    {
+        _parent = parent;
+        parent?.ChildList.Add(this);
+        MarkDirty();
+    }
+
+    internal void RemoveFromParentForDestroy()
+    {
+        _parent?.ChildList.Remove(this);
+        _parent = null;
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var child in ChildList)
+            child.MarkDirty();
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _world = _parent is null ? local : local * _parent.LocalToWorld;
+        _dirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        _dirty = true;
+    }
+}

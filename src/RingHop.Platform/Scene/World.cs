@@ -1,0 +1,662 @@
+using RingHop.Platform.Logging;
+using RingHop.Platform.Storage;
+
+namespace RingHop.Platform;
+
+/// <summary>
+/// The running engine: one loaded scene, its clocks, input, physics, audio and rendering models,
+/// stored settings, resources and the runners of sequences, delayed calls and tweens.
+/// <para>
+/// One frame (<see cref="Step"/>), in order:
+/// 1. clocks advance; audio playback positions advance;
+/// 2. components that came to life run <see cref="Component.Start"/>;
+/// 3. fixed steps (0..n, fixed length, accumulator with a cap): <see cref="Component.FixedUpdate"/>, the
+///    before-physics hook, the physics step with contact and trigger callbacks, the after-physics hook;
+/// 4. <see cref="Component.Update"/>;
+/// 5. sequences, then delayed calls, then tweens advance;
+/// 6. <see cref="Component.LateUpdate"/>;
+/// 7. <see cref="Component.OnInterface"/>;
+/// 8. the host's render callback;
+/// 9. deferred destruction takes effect; stored settings are written if they changed.
+/// </para>
+/// Everything runs on the thread that calls <see cref="Step"/>; <see cref="Post"/> is the only
+/// member another thread may call.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly PhaseList _fixed = new();
+    private readonly PhaseList _update = new();
+    private readonly PhaseList _late = new();
+    private readonly PhaseList _interface = new();
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _startScratch = [];
+    private readonly List<Component> _lifeQueue = [];
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<SceneObject> _destroyScratch = [];
+    private readonly List<Component> _destroyComponentScratch = [];
+    private readonly List<Exception> _exceptions = [];
+    private readonly Queue<Action> _posted = new();
+    private readonly object _postLock = new();
+    private int _suspendAwake;
+    private int _serial;
+    private float _fixedAccumulator;
+    private bool _disposed;
+
+    /// <summary>Creates a world and makes it the current one.</summary>
+    /// <param name="prefs">The stored settings; an in-memory store when null.</param>
+    public World(PrefsStore? prefs = null)
+    {
+        Prefs = prefs ?? PrefsStore.InMemory();
+        Sequences = new SequenceRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Messages = new MessageDispatcher(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Engine.World = this;
+    }
+
+    /// <summary>The name of the loaded scene.</summary>
+    public string SceneName { get; private set; } = "Main";
+
+    /// <summary>Clocks and frame timing.</summary>
+    public GameClock Time { get; } = new();
+
+    /// <summary>Pointer, touches and wheel as the host reported them for this frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Size of the screen (window) in pixels.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Persistent typed settings.</summary>
+    public PrefsStore Prefs { get; }
+
+    /// <summary>Rigid bodies, colliders and their contacts.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Fog and ambient light.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Templates and text resources by path.</summary>
+    public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Network reachability as the host sees it.</summary>
+    public NetworkState Network { get; } = new();
+
+    /// <summary>Screen captures asked for, for the host to fulfil.</summary>
+    public CaptureQueue Captures { get; } = new();
+
+    /// <summary>Running sequences.</summary>
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Pending delayed calls.</summary>
+    public InvokeScheduler Invokes { get; }
+
+    /// <summary>Call-by-name delivery.</summary>
+    public MessageDispatcher Messages { get; }
+
+    /// <summary>Running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The world's random generator, seeded for repeatable runs.</summary>
+    public Random Random { get; set; } = new(12345);
+
+    /// <summary>Every renderer of live objects (active or not).</summary>
+    public List<Renderer> Renderers { get; } = [];
+
+    /// <summary>Every text label of live objects.</summary>
+    public List<TextLabel> Labels { get; } = [];
+
+    /// <summary>Every camera of live objects.</summary>
+    public List<Camera> Cameras { get; } = [];
+
+    /// <summary>Every light of live objects.</summary>
+    public List<Light> Lights { get; } = [];
+
+    /// <summary>Every audio source of live objects.</summary>
+    public List<AudioSource> AudioSources { get; } = [];
+
+    /// <summary>The root objects of the scene, in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Exceptions thrown by components and caught by the frame loop, oldest first.</summary>
+    public IReadOnlyList<Exception> Exceptions => _exceptions;
+
+    /// <summary>Runs before each physics step, after the fixed updates.</summary>
+    public event Action? BeforePhysicsStep;
+
+    /// <summary>Runs after each physics step and its callbacks.</summary>
+    public event Action? AfterPhysicsStep;
+
+    /// <summary>Runs at the end of every frame, after destruction.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Queues work for the main thread; it runs at the start of the next frame. Thread-safe.</summary>
+    public void Post(Action work)
+    {
+        lock (_postLock) _posted.Enqueue(work);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    /// <param name="realDeltaSeconds">Real time since the previous frame.</param>
+    /// <param name="render">The host's drawing, called after the interface pass and before destruction.</param>
+    public void Step(float realDeltaSeconds, Action? render = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Engine.World = this;
+        Time.BeginFrame(realDeltaSeconds);
+        AdvanceAudio(Time.UnscaledDeltaTime);
+        RunPosted();
+        RunStarts();
+
+        _fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator + 1e-7f >= fixedDt)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                // Behind by more than the cap: drop the backlog instead of spiralling.
+                _fixedAccumulator %= fixedDt;
+                break;
+            }
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                RunPhase(_fixed, Phase.Fixed);
+                BeforePhysicsStep?.Invoke();
+                Physics.Step(fixedDt);
+                AfterPhysicsStep?.Invoke();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
+        Time.FixedTimeLeftOver = _fixedAccumulator;
+        FixedStepsThisFrame = steps;
+
+        RunStarts();
+        RunPhase(_update, Phase.Update);
+        Sequences.Advance();
+        Invokes.Advance();
+        Tweens.Advance();
+        RunPhase(_late, Phase.Late);
+        RunPhase(_interface, Phase.Interface);
+        render?.Invoke();
+        ProcessDestroyQueue();
+        Prefs.Flush();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>The number of fixed steps the last frame took.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    /// <summary>
+    /// Runs scene-building code with component start-up held back: objects, components and the
+    /// references between them are all set before any component wakes, as when a scene file loads.
+    /// </summary>
+    public void Build(Action build)
+    {
+        SuspendAwake();
+        try { build(); }
+        finally { ResumeAwake(); }
+    }
+
+    /// <summary>
+    /// Loads a scene: destroys every root object not marked to survive scene loads, then builds the
+    /// new scene with <see cref="Build"/>.
+    /// </summary>
+    public void LoadScene(string name, Action build)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.DontDestroyOnLoad) DestroyNow(root);
+        SceneName = name;
+        Build(build);
+    }
+
+    /// <summary>The first active object with this name, searching the hierarchy depth first; a path with '/' starts at a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var found = FindByPath(nameOrPath);
+            return found is { ActiveInHierarchy: true } ? found : null;
+        }
+        foreach (var root in _roots)
+        {
+            var hit = FindIn(root, nameOrPath, includeInactive: false);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not, depth first.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindIn(root, name, includeInactive: true);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The object at a path "Root/Child/Grandchild", active or not.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var t = root.Transform.Find(path[(slash + 1)..]);
+            if (t is not null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindTagIn(root, tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in hierarchy order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        foreach (var root in _roots) CollectTag(root, tag, result);
+        return result;
+    }
+
+    /// <summary>Every live component of a type on an active object, in hierarchy order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in _roots)
+            if (root.ActiveInHierarchy) root.GetComponentsInChildren(result);
+        return result;
+    }
+
+    /// <summary>The first live component of a type on an active object, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            var c = root.GetComponentInChildren<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Closes the world: every object is destroyed (destroy handlers run), the settings are
+    /// written, and the world stops being the current one.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Engine.World = this;
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        ProcessDestroyQueue();
+        _disposed = true;
+        Prefs.Flush();
+        Engine.Forget(this);
+    }
+
+    // ---- lifecycle plumbing -------------------------------------------------------------
+
+    internal void OnObjectCreated(SceneObject obj)
+    {
+        obj.Serial = ++_serial;
+        if (!obj.IsTemplate)
+        {
+            _roots.Add(obj);
+            obj.ActiveInHierarchy = obj.ActiveSelf;
+        }
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!obj.IsTemplate && !_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void SuspendAwake() => _suspendAwake++;
+
+    internal void ResumeAwake()
+    {
+        if (--_suspendAwake > 0) return;
+        // Components wake in the order they were added.
+        for (int i = 0; i < _lifeQueue.Count; i++)
+        {
+            var c = _lifeQueue[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) BringToLife(c);
+        }
+        _lifeQueue.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Serial = ++_serial;
+        c.TypeInfo ??= ComponentTypeInfo.For(c.GetType());
+        var obj = c.SceneObject;
+        if (obj.IsTemplate) return;
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            c.OnRegister(this);
+        }
+        if (obj.ActiveInHierarchy) BringToLife(c);
+    }
+
+    private void BringToLife(Component c)
+    {
+        if (_suspendAwake > 0) { _lifeQueue.Add(c); return; }
+        if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            var info = c.TypeInfo!;
+            if (info.HasFixedUpdate) _fixed.Add(c);
+            if (info.HasUpdate) _update.Add(c);
+            if (info.HasLateUpdate) _late.Add(c);
+            if (info.HasInterface) _interface.Add(c);
+            if (c is not Transform) _startQueue.Add(c);
+            Guard(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (c.IsDestroyed || c.SceneObject.IsTemplate) return;
+        if (c.Enabled)
+        {
+            if (c.SceneObject.ActiveInHierarchy) BringToLife(c);
+        }
+        else if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, static x => x.OnDisable());
+        }
+    }
+
+    internal void OnHierarchyChanged(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent?.SceneObject;
+        if (parent is not null && parent.IsTemplate && !obj.IsTemplate) MakeTemplate(obj);
+        bool parentActive = parent is null || parent.ActiveInHierarchy;
+        RefreshActivation(obj, parentActive);
+    }
+
+    private void MakeTemplate(SceneObject obj)
+    {
+        if (obj.ComponentList.Any(c => c.Awoken))
+            throw new InvalidOperationException($"The live object '{obj.Name}' cannot become part of a template; build templates with CreateTemplate and CreateChild.");
+        obj.IsTemplate = true;
+        obj.ActiveInHierarchy = false;
+        _roots.Remove(obj);
+        foreach (var c in obj.ComponentList)
+            if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
+        foreach (var child in obj.Transform.ChildList) MakeTemplate(child.SceneObject);
+    }
+
+    private void RefreshActivation(SceneObject obj, bool parentActive)
+    {
+        bool now = !obj.IsTemplate && !obj.IsDestroyed && obj.ActiveSelf && parentActive;
+        if (now != obj.ActiveInHierarchy)
+        {
+            obj.ActiveInHierarchy = now;
+            var list = obj.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (now) BringToLife(c);
+                else if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Guard(c, static x => x.OnDisable());
+                }
+            }
+            if (!now) Sequences.StopOwnedByObject(obj);
+        }
+        else if (now && _suspendAwake == 0)
+        {
+            // Components added to an object already active but waiting (for example after a copy).
+            foreach (var c in obj.ComponentList)
+                if (!c.Awoken && !c.IsDestroyed) BringToLife(c);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            RefreshActivation(children[i].SceneObject, now);
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startScratch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startScratch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
+            c.Started = true;
+            Guard(c, static x => x.Start());
+        }
+        _startScratch.Clear();
+    }
+
+    private enum Phase { Fixed, Update, Late, Interface }
+
+    private void RunPhase(PhaseList phase, Phase which)
+    {
+        var items = phase.BeginIteration();
+        try
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (!c.Started || c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                try
+                {
+                    switch (which)
+                    {
+                        case Phase.Fixed: c.FixedUpdate(); break;
+                        case Phase.Update: c.Update(); break;
+                        case Phase.Late: c.LateUpdate(); break;
+                        default: c.OnInterface(); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    ReportException(c, ex);
+                }
+            }
+        }
+        finally
+        {
+            phase.EndIteration();
+        }
+    }
+
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { ReportException(c, ex); }
+    }
+
+    internal void ReportException(Component? source, Exception ex)
+    {
+        _exceptions.Add(ex);
+        Log.Error($"{source?.ToString() ?? "engine"}: {ex}");
+    }
+
+    /// <summary>Forgets the exceptions recorded so far.</summary>
+    public void ClearExceptions() => _exceptions.Clear();
+
+    private void RunPosted()
+    {
+        while (true)
+        {
+            Action work;
+            lock (_postLock)
+            {
+                if (_posted.Count == 0) return;
+                work = _posted.Dequeue();
+            }
+            try { work(); }
+            catch (Exception ex) { ReportException(null, ex); }
+        }
+    }
+
+    private void AdvanceAudio(float dt)
+    {
+        foreach (var source in AudioSources) source.Advance(dt);
+    }
+
+    // ---- destruction -------------------------------------------------------------------
+
+    internal void DestroyDeferred(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy) return;
+        if (obj.IsTemplate) { DestroyNow(obj); return; }
+        obj.PendingDestroy = true;
+        _destroyObjects.Add(obj);
+    }
+
+    internal void DestroyDeferred(Component c)
+    {
+        if (c is Transform) { DestroyDeferred(c.SceneObject); return; }
+        if (c.IsDestroyed || _destroyComponents.Contains(c)) return;
+        _destroyComponents.Add(c);
+    }
+
+    /// <summary>Makes pending destructions take effect now (the frame loop does this at the end of each frame).</summary>
+    public void ProcessDestroyQueue()
+    {
+        // Destroy handlers may destroy more; keep going until nothing is pending.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            _destroyComponentScratch.AddRange(_destroyComponents);
+            _destroyComponents.Clear();
+            foreach (var c in _destroyComponentScratch) DestroyComponentNow(c);
+            _destroyComponentScratch.Clear();
+
+            _destroyScratch.AddRange(_destroyObjects);
+            _destroyObjects.Clear();
+            foreach (var obj in _destroyScratch) DestroyNow(obj);
+            _destroyScratch.Clear();
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+            DestroyNow(children[i].SceneObject);
+
+        bool wasTemplate = obj.IsTemplate;
+        obj.ActiveInHierarchy = false;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Guard(c, static x => x.OnDisable());
+            }
+        }
+        Sequences.StopOwnedByObject(obj);
+        Invokes.CancelAllOf(obj);
+        Tweens.StopAll(obj);
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            c.IsDestroyed = true;
+            if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
+        }
+        MarkPhaseRemovals();
+        obj.Transform.RemoveFromParentForDestroy();
+        if (!wasTemplate) _roots.Remove(obj);
+        obj.IsDestroyed = true;
+        obj.PendingDestroy = false;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        Sequences.StopOwnedBy(c);
+        Invokes.Cancel(c, null);
+        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
+        c.SceneObject.ComponentList.Remove(c);
+        MarkPhaseRemovals();
+    }
+
+    private void MarkPhaseRemovals()
+    {
+        _fixed.MarkRemoved();
+        _update.MarkRemoved();
+        _late.MarkRemoved();
+        _interface.MarkRemoved();
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name, bool includeInactive)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var hit = FindIn(child.SceneObject, name, includeInactive);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject obj, string tag)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var hit = FindTagIn(child.SceneObject, tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> result)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (obj.Tag == tag) result.Add(obj);
+        foreach (var child in obj.Transform.ChildList) CollectTag(child.SceneObject, tag, result);
+    }
+}
