@@ -49,15 +49,7 @@ public partial class GameEngine
     /// <summary>Offset of a message box.</summary>
     public static Vector2 MessageOffset;
     /// <summary>Download targets of the network speed probe.</summary>
-    public static string[] urls =
-    [
-        "http://example.com/",
-        "http://example.org/",
-        "http://example.net/",
-        "http://info.cern.ch/",
-        "http://neverssl.com/",
-        "http://www.iana.org/",
-    ];
+    public static string[] urls = ProbeAddresses();
     /// <summary>Unused table kept for compatibility with older callers.</summary>
     public static Dictionary<string, object>? tDict;
     /// <summary>Unused list kept for compatibility with older callers.</summary>
@@ -130,9 +122,26 @@ public partial class GameEngine
         CurrentLayer = "Base";
         isPaused = isSFXPaused = isBGPaused = false;
         ErrorMessages = "";
+        points = new Vector3[SIZE];
+        pos = new Vector3[SIZE];
         isMessageOn = false;
         MessageOffset = Vector2.Zero;
-        Array.Clear(points);
-        Array.Clear(pos);
+        urls = ProbeAddresses();
+        tDict = null;
+        jsonArrayDict = null;
+        jsonDict = null;
+        jrData = null;
+        jcode = null;
     }
+
+    /// <summary>The six download targets of the speed probe, as a fresh array.</summary>
+    private static string[] ProbeAddresses() =>
+    [
+        "http://example.com/",
+        "http://example.org/",
+        "http://example.net/",
+        "http://info.cern.ch/",
+        "http://neverssl.com/",
+        "http://www.iana.org/",
+    ];
 }

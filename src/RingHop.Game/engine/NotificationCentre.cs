@@ -14,7 +14,7 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
     public Dictionary<string, List<Component>> notifications = new(StringComparer.Ordinal);
 
     /// <summary>Registers an observer under a name; a second registration changes nothing.</summary>
-    public void AddObserver(Component observer, string name)
+    public void AddObserver(Component observer, string? name)
     {
         if (string.IsNullOrEmpty(name))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RingHop.Platform.Logging;
 
 namespace Velmora.Gaming.Engine;
@@ -11,6 +12,7 @@ public abstract class Singleton<T> : Component where T : Component
     private static T? _instance;
 
     /// <summary>The instance; writing null destroys the held instance's object.</summary>
+    [AllowNull]
     public static T Me
     {
         get => _instance.IsAlive() ? _instance! : throw new NullReferenceException(typeof(T).FullName + " not present in scene");
@@ -27,6 +29,7 @@ public abstract class SingletonAuto<T> : Component where T : Component, new()
     private static T? _instance;
 
     /// <summary>The instance, found or created on demand; writing null destroys the held instance's object.</summary>
+    [AllowNull]
     public static T Me
     {
         get
@@ -39,7 +42,7 @@ public abstract class SingletonAuto<T> : Component where T : Component, new()
                 if (found.Count > 1)
                 {
                     SingletonRules.WarnDuplicates(typeof(T), found[0]);
-                    for (int i = 1; i < found.Count; i++) Destroy(found[i].SceneObject);
+                    for (int i = 1; i < found.Count; i++) SingletonRules.DestroyDuplicate(found[0], found[i], immediate: false);
                 }
             }
             else
@@ -77,7 +80,7 @@ public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
                 if (found.Count > 1)
                 {
                     SingletonRules.WarnDuplicates(type, found[0]);
-                    for (int i = 1; i < found.Count; i++) DestroyImmediate(found[i].SceneObject);
+                    for (int i = 1; i < found.Count; i++) SingletonRules.DestroyDuplicate(found[0], found[i], immediate: true);
                 }
                 _instantiated = true;
                 return _instance;
@@ -108,7 +111,7 @@ public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
                 Log.Warning("There wasn't a component of type \"" + type.FullName + "\" inside prefab \"" + info.Name + "\". Creating one.");
                 Me = copy.AddComponent<T>();
             }
-            if (info.Persistent && _instance is not null) _instance.SceneObject.MarkDontDestroyOnLoad();
+            if (info.Persistent && _instance.IsAlive()) _instance!.SceneObject.MarkDontDestroyOnLoad();
             return _instance;
         }
         protected set
@@ -125,17 +128,31 @@ public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
 /// <summary>The rules the singleton bases share.</summary>
 internal static class SingletonRules
 {
-    /// <summary>Writing the instance: null destroys the held one; a value of a persistent type is kept across scene loads.</summary>
+    /// <summary>
+    /// Writing the instance: an absent value (null or destroyed) destroys the held one; a value of
+    /// a persistent type is kept across scene loads.
+    /// </summary>
     public static T? Write<T>(T? current, T? value) where T : Component
     {
-        if (value is null)
+        if (!value.IsAlive())
         {
             if (current.IsAlive()) Component.Destroy(current!.SceneObject);
             return null;
         }
         var setting = (SignletonSetting?)Attribute.GetCustomAttribute(typeof(T), typeof(SignletonSetting), inherit: true);
-        if (setting is { Persistent: true }) value.SceneObject.MarkDontDestroyOnLoad();
+        if (setting is { Persistent: true }) value!.SceneObject.MarkDontDestroyOnLoad();
         return value;
+    }
+
+    /// <summary>
+    /// Destroys the object of a duplicate instance. A duplicate that shares its object with the kept
+    /// instance loses only its component, so that the kept instance is not destroyed with it.
+    /// </summary>
+    public static void DestroyDuplicate(Component kept, Component duplicate, bool immediate)
+    {
+        if (ReferenceEquals(duplicate.SceneObject, kept.SceneObject)) Component.Destroy(duplicate);
+        else if (immediate) Component.DestroyImmediate(duplicate.SceneObject);
+        else Component.Destroy(duplicate.SceneObject);
     }
 
     public static void WarnDuplicates(Type type, Component kept) =>

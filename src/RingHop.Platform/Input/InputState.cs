@@ -75,10 +75,17 @@ public sealed class InputState
         _heldLastFrame = buttonHeld;
     }
 
-    /// <summary>Clears the per-frame parts (wheel, keys); touches and pointer stay until replaced.</summary>
+    /// <summary>
+    /// Clears the per-frame parts (wheel, keys, the button's down and up edges, the pointer's movement);
+    /// touches, the pointer position and the held level stay until replaced.
+    /// </summary>
     public void ClearFrameEvents()
     {
         ScrollWheel = 0f;
         KeysDown.Clear();
+        // An edge belongs to the frame it happened in: without a new sample the next frame sees none.
+        Button0Down = false;
+        Button0Up = false;
+        PointerDelta = Vector2.Zero;
     }
 }

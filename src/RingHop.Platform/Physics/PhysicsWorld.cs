@@ -134,7 +134,8 @@ public sealed class PhysicsWorld
                     float slide = tangent.Length();
                     if (slide > 0f) v -= tangent / slide * MathF.Min(slide, body.Friction * speedIn);
                 }
-                var key = new PairKey(sphere, other);
+                // One key per pair whichever side found it: two moving balls both find the same touch.
+                var key = sphere.Serial <= other.Serial ? new PairKey(sphere, other) : new PairKey(other, sphere);
                 if (_contactsNext.Add(key) && !_contacts.Contains(key))
                     _events.Add(new PendingEvent(EventKind.Contact, sphere, other, point, normal, MathF.Max(0f, speedIn)));
             }
@@ -179,7 +180,7 @@ public sealed class PhysicsWorld
         // Keep callbacks in creation order whatever the hash sets' order.
         _events.Sort(static (x, y) =>
         {
-            int c = x.Kind.CompareTo(y.Kind);
+            int c = ((int)x.Kind).CompareTo((int)y.Kind); // as int: Enum.CompareTo would box
             if (c != 0) return c;
             c = x.A.Serial.CompareTo(y.A.Serial);
             return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
@@ -219,7 +220,7 @@ public sealed class PhysicsWorld
             for (int i = start; i < _dispatchScratch.Count; i++)
             {
                 var c = _dispatchScratch[i];
-                if (!c.TypeInfo!.HasCollision || !c.IsActiveAndEnabled) continue;
+                if (c.TypeInfo is null || !c.TypeInfo.HasCollision || !c.IsActiveAndEnabled) continue;
                 _collision.Collider = other;
                 _collision.Rigidbody = other.AttachedRigidbody;
                 _collision.Point = point;

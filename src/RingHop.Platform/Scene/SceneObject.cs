@@ -14,6 +14,7 @@ public sealed class SceneObject
     private int _layer;
     internal readonly List<Component> ComponentList = [];
     internal bool PendingDestroy;
+    internal bool Destroying;
     internal bool DontDestroyOnLoad;
     internal int Serial;
 
@@ -26,6 +27,8 @@ public sealed class SceneObject
         Name = name;
         IsTemplate = template;
         Transform = new Transform();
+        // Lifecycle and contact passes read every component's type facts, the transform's too.
+        Transform.TypeInfo = ComponentTypeInfo.For(typeof(Transform));
         Transform.Attach(this);
         ComponentList.Add(Transform);
         world.OnObjectCreated(this);

@@ -9,7 +9,7 @@ namespace RingHop.Platform;
 /// <para>
 /// One frame (<see cref="Step"/>), in order:
 /// 1. clocks advance; audio playback positions advance;
-/// 2. components that came to life run <see cref="Component.Start"/>;
+/// 2. components that came to life run <see cref="Component.Start"/> (by execution order, then creation order);
 /// 3. fixed steps (0..n, fixed length, accumulator with a cap): <see cref="Component.FixedUpdate"/>, the
 ///    before-physics hook, the physics step with contact and trigger callbacks, the after-physics hook;
 /// 4. <see cref="Component.Update"/>;
@@ -32,6 +32,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _startScratch = [];
     private readonly List<Component> _lifeQueue = [];
+    private readonly Stack<int> _lifeMarks = new();
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<SceneObject> _destroyScratch = [];
@@ -54,6 +55,7 @@ public sealed class World : IDisposable
         Messages = new MessageDispatcher(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Ads = new Ads.AdService(Network);
         Engine.World = this;
     }
 
@@ -83,6 +85,9 @@ public sealed class World : IDisposable
 
     /// <summary>Network reachability as the host sees it.</summary>
     public NetworkState Network { get; } = new();
+
+    /// <summary>The local advertising service; it raises its events on its own thread.</summary>
+    public Ads.AdService Ads { get; }
 
     /// <summary>Screen captures asked for, for the host to fulfil.</summary>
     public CaptureQueue Captures { get; } = new();
@@ -313,6 +318,7 @@ public sealed class World : IDisposable
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         ProcessDestroyQueue();
         _disposed = true;
+        Ads.Dispose();
         Prefs.Flush();
         Engine.Forget(this);
     }
@@ -338,18 +344,25 @@ public sealed class World : IDisposable
 
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
-    internal void SuspendAwake() => _suspendAwake++;
+    internal void SuspendAwake()
+    {
+        _suspendAwake++;
+        _lifeMarks.Push(_lifeQueue.Count);
+    }
 
     internal void ResumeAwake()
     {
+        int mark = _lifeMarks.Pop();
         if (--_suspendAwake > 0) return;
-        // Components wake in the order they were added.
-        for (int i = 0; i < _lifeQueue.Count; i++)
+        // Components wake in the order they were added. A waking component that copies or builds
+        // objects suspends again: its own part of the queue (after its mark) wakes inside that
+        // call and is taken off, so the rest of this queue is neither woken early nor dropped.
+        for (int i = mark; i < _lifeQueue.Count; i++)
         {
             var c = _lifeQueue[i];
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) BringToLife(c);
         }
-        _lifeQueue.Clear();
+        _lifeQueue.RemoveRange(mark, _lifeQueue.Count - mark);
     }
 
     internal void OnComponentAdded(Component c)
@@ -458,6 +471,8 @@ public sealed class World : IDisposable
         if (_startQueue.Count == 0) return;
         _startScratch.AddRange(_startQueue);
         _startQueue.Clear();
+        // Start is a pass like the others: by execution order, then creation order.
+        if (_startScratch.Count > 1) _startScratch.Sort(StartOrder);
         foreach (var c in _startScratch)
         {
             if (c.IsDestroyed || c.Started) continue;
@@ -467,6 +482,12 @@ public sealed class World : IDisposable
         }
         _startScratch.Clear();
     }
+
+    private static readonly Comparison<Component> StartOrder = static (a, b) =>
+    {
+        int c = a.TypeInfo!.Order.CompareTo(b.TypeInfo!.Order);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    };
 
     private enum Phase { Fixed, Update, Late, Interface }
 
@@ -573,7 +594,9 @@ public sealed class World : IDisposable
 
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // A destroy handler may destroy this object or a parent again while it is going: once is enough.
+        if (obj.IsDestroyed || obj.Destroying) return;
+        obj.Destroying = true;
         var children = obj.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
             DestroyNow(children[i].SceneObject);

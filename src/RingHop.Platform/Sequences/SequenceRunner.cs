@@ -60,9 +60,10 @@ public sealed class SequenceRunner
     /// <summary>Stops every sequence owned by a component.</summary>
     public void StopOwnedBy(Component owner)
     {
-        foreach (int index in _active)
+        // By index: a stopped routine's cleanup (its finally blocks) may start sequences.
+        for (int i = 0; i < _active.Count; i++)
         {
-            var slot = _slots[index];
+            var slot = _slots[_active[i]];
             if (slot.Running && ReferenceEquals(slot.Owner, owner)) Finish(slot);
         }
     }
@@ -70,9 +71,9 @@ public sealed class SequenceRunner
     /// <summary>Stops every sequence owned by any component of an object.</summary>
     internal void StopOwnedByObject(SceneObject obj)
     {
-        foreach (int index in _active)
+        for (int i = 0; i < _active.Count; i++)
         {
-            var slot = _slots[index];
+            var slot = _slots[_active[i]];
             if (slot.Running && slot.Owner is not null && ReferenceEquals(slot.Owner.SceneObject, obj)) Finish(slot);
         }
     }

@@ -10,15 +10,39 @@ public sealed class GameClock
     private double _scaled;
     private double _unscaled;
     private double _real;
+    private float _fixedDeltaTime = 0.01f;
+    private float _maximumDeltaTime = 0.1f;
+    private int _maxFixedSteps = 10;
 
-    /// <summary>Length of one fixed physics step in seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.01f;
+    /// <summary>Length of one fixed physics step in seconds; must be positive.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = Positive(value, nameof(FixedDeltaTime));
+    }
 
-    /// <summary>The largest frame time the world will simulate in one frame; longer frames are cut to it.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.1f;
+    /// <summary>The largest frame time the world will simulate in one frame; longer frames are cut to it. Must be positive.</summary>
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
+    }
 
-    /// <summary>The most fixed steps one frame may take; time beyond them is dropped, not carried.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 10;
+    /// <summary>The most fixed steps one frame may take (at least 1); time beyond them is dropped, not carried.</summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set
+        {
+            // Zero would stop physics for good; a negative cap means nothing.
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(MaxFixedStepsPerFrame), value, "At least one fixed step per frame is needed.");
+            _maxFixedSteps = value;
+        }
+    }
+
+    // A zero, negative or NaN step would make the fixed-step loop spin or turn its accumulator into NaN.
+    private static float Positive(float value, string name) =>
+        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "The time must be a positive number of seconds.");
 
     /// <summary>Multiplier of scaled time; 0 pauses scaled time.</summary>
     public float TimeScale

@@ -21,7 +21,8 @@ public sealed class TweenRunner
         public Quaternion ShakeRotation = Quaternion.Identity;
         public float Duration;
         public float Delay;
-        public float Elapsed;
+        // Summed in double: float sums of frame times fall short of whole durations (120 ticks of 1/60 s < 2 s).
+        public double Elapsed;
         public Ease Ease;
         public bool Local;
         public Axes Axes;
@@ -74,7 +75,7 @@ public sealed class TweenRunner
         s.ShakeRotation = Quaternion.Identity;
         s.Duration = MathF.Max(0f, duration);
         s.Delay = 0f;
-        s.Elapsed = 0f;
+        s.Elapsed = 0;
         s.Ease = Ease.OutExpo;
         s.Local = false;
         s.Axes = Axes.All;
@@ -134,7 +135,7 @@ public sealed class TweenRunner
             float dt = s.IgnoreTimeScale ? unscaled : scaled;
             if (dt <= 0f && s.Duration > 0f) continue;
             s.Elapsed += dt;
-            if (s.Elapsed + 1e-6f < s.Delay) continue;
+            if (s.Elapsed + 1e-6 < s.Delay) continue;
             int generation = s.Generation;
             try
             {
@@ -159,9 +160,9 @@ public sealed class TweenRunner
     private void Tick(Slot s, int generation)
     {
         if (!s.Began) Begin(s);
-        float active = s.Elapsed - s.Delay;
-        bool done = s.Duration <= 0f || active + 1e-6f >= s.Duration;
-        float t = done ? 1f : Mathf.Clamp01(active / s.Duration);
+        double active = s.Elapsed - s.Delay;
+        bool done = s.Duration <= 0f || active + 1e-6 >= s.Duration;
+        float t = done ? 1f : Mathf.Clamp01((float)(active / s.Duration));
         Apply(s, t, done);
         if (!done) return;
 
@@ -216,12 +217,12 @@ public sealed class TweenRunner
             case TweenKind.Move:
             {
                 var current = s.Local ? tr.LocalPosition : tr.Position;
-                var next = Masked(current, Lerp3(s.From, s.To, e), s.Axes);
+                var next = Masked(current, Lerp3(s.From, s.To, e, done), s.Axes);
                 if (s.Local) tr.LocalPosition = next; else tr.Position = next;
                 break;
             }
             case TweenKind.Scale:
-                tr.LocalScale = Masked(tr.LocalScale, Lerp3(s.From, s.To, e), s.Axes);
+                tr.LocalScale = Masked(tr.LocalScale, Lerp3(s.From, s.To, e, done), s.Axes);
                 break;
             case TweenKind.RotateTo:
             {
@@ -243,12 +244,12 @@ public sealed class TweenRunner
                 int k = 0;
                 foreach (var r in s.Renderers)
                 {
-                    if (!r.IsDestroyed) r.Material.Color = r.Material.Color.WithAlpha(s.StartAlphas[k] + (s.To.X - s.StartAlphas[k]) * e);
+                    if (!r.IsDestroyed) r.Material.Color = r.Material.Color.WithAlpha(Mix(s.StartAlphas[k], s.To.X, e, done));
                     k++;
                 }
                 foreach (var l in s.Labels)
                 {
-                    if (!l.IsDestroyed) l.Color = l.Color.WithAlpha(s.StartAlphas[k] + (s.To.X - s.StartAlphas[k]) * e);
+                    if (!l.IsDestroyed) l.Color = l.Color.WithAlpha(Mix(s.StartAlphas[k], s.To.X, e, done));
                     k++;
                 }
                 break;
@@ -271,11 +272,11 @@ public sealed class TweenRunner
                 break;
             }
             case TweenKind.Volume:
-                if (s.Audio is not null && !s.Audio.IsDestroyed) s.Audio.Volume = s.From.X + (s.To.X - s.From.X) * e;
+                if (s.Audio is not null && !s.Audio.IsDestroyed) s.Audio.Volume = Mix(s.From.X, s.To.X, e, done);
                 break;
             case TweenKind.Value:
             {
-                float value = s.From.X + (s.To.X - s.From.X) * e;
+                float value = Mix(s.From.X, s.To.X, e, done);
                 if (s.UpdateMethod is not null && s.UpdateTarget.IsAlive())
                     _world.Messages.SendFloat(s.UpdateTarget!, s.UpdateMethod, value);
                 return;
@@ -294,8 +295,11 @@ public sealed class TweenRunner
             amplitude.Z * strength * (float)(r.NextDouble() * 2 - 1));
     }
 
-    private static Vector3 Lerp3(Vector4 a, Vector4 b, float e) =>
-        new(a.X + (b.X - a.X) * e, a.Y + (b.Y - a.Y) * e, a.Z + (b.Z - a.Z) * e);
+    // On the last tick the end value is set as given: a + (b - a) * 1 is not always b in floats.
+    private static float Mix(float a, float b, float e, bool done) => done ? b : a + (b - a) * e;
+
+    private static Vector3 Lerp3(Vector4 a, Vector4 b, float e, bool done) =>
+        new(Mix(a.X, b.X, e, done), Mix(a.Y, b.Y, e, done), Mix(a.Z, b.Z, e, done));
 
     private static Vector3 Masked(Vector3 current, Vector3 value, Axes axes) => new(
         (axes & Axes.X) != 0 ? value.X : current.X,

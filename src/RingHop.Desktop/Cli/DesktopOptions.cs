@@ -1,0 +1,289 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace RingHop.Desktop.Cli;
+
+/// <summary>The settings the desktop program runs with, as given on its command line.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Window width when none is given; the game is laid out for portrait.</summary>
+    public const int DefaultWidth = 540;
+
+    /// <summary>Window height when none is given.</summary>
+    public const int DefaultHeight = 960;
+
+    /// <summary>Smallest accepted window side, in pixels.</summary>
+    public const int MinSize = 200;
+
+    /// <summary>Largest accepted window side, in pixels.</summary>
+    public const int MaxSize = 8192;
+
+    /// <summary>Largest accepted frame-rate cap.</summary>
+    public const int MaxFpsCap = 1000;
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Folder for the prefs file and screenshots; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Let the game play itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit after this many frames; null means run until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame at exit, as given (see <see cref="ResolveScreenshotPath"/>).</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Wait for the display's vertical blank when presenting.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Upper bound on frames per second; null leaves it to vsync (or unbounded without it).</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>
+    /// The absolute path the screenshot goes to: an absolute <see cref="Screenshot"/> as is, a relative one under
+    /// <see cref="DataDir"/> when that is set, otherwise under <paramref name="workingDirectory"/>.
+    /// </summary>
+    public string? ResolveScreenshotPath(string workingDirectory)
+    {
+        if (Screenshot is null)
+            return null;
+        if (Path.IsPathFullyQualified(Screenshot))
+            return Path.GetFullPath(Screenshot);
+        var root = DataDir is null ? workingDirectory : Path.Combine(workingDirectory, DataDir);
+        return Path.GetFullPath(Path.Combine(root, Screenshot));
+    }
+
+    /// <summary>The program's name as it appears in messages.</summary>
+    public const string ProgramName = "ringhop";
+
+    /// <summary>Text printed for <c>--help</c>.</summary>
+    public static string Usage { get; } =
+        $"""
+        Usage: {ProgramName} [options]
+
+        Options:
+          --width N          window width in pixels ({MinSize}..{MaxSize}, default {DefaultWidth})
+          --height N         window height in pixels ({MinSize}..{MaxSize}, default {DefaultHeight})
+          --data-dir PATH    folder for the prefs file and screenshots (default: the per-user data folder)
+          --autoplay         let the game play itself
+          --frames N         quit after N frames (N >= 1)
+          --screenshot FILE  write the last frame to FILE (.png) at exit; a relative FILE goes under
+                             --data-dir when that is given, else under the working directory
+          --vsync            wait for the vertical blank when presenting (default)
+          --no-vsync         present as fast as possible
+          --fps-cap N        never exceed N frames per second (1..{MaxFpsCap})
+          -h, --help         print this help and exit
+
+        Every option that takes a value accepts both '--option value' and '--option=value'.
+        """;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> left to right. The first problem found ends parsing with an error result;
+    /// <c>--help</c> ends it with a help result. A repeated option keeps its last value.
+    /// </summary>
+    public static DesktopParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new DesktopOptions();
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help")
+                return DesktopParseResult.Help();
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (eq >= 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (!Known.TryGetValue(name, out var takesValue))
+                return Fail($"unknown option '{name}'");
+
+            if (!takesValue)
+            {
+                if (inlineValue is not null)
+                    return Fail($"option '{name}' takes no value");
+                options = name switch
+                {
+                    "--autoplay" => options with { Autoplay = true },
+                    "--vsync" => options with { VSync = true },
+                    "--no-vsync" => options with { VSync = false },
+                    _ => throw new InvalidOperationException(name),
+                };
+                continue;
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1]))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"option '{name}' needs a value");
+            }
+            if (value.Length == 0)
+                return Fail($"option '{name}' needs a value");
+
+            switch (name)
+            {
+                case "--width":
+                    if (!TryInt(name, value, MinSize, MaxSize, out var width, out var widthError))
+                        return Fail(widthError);
+                    options = options with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryInt(name, value, MinSize, MaxSize, out var height, out var heightError))
+                        return Fail(heightError);
+                    options = options with { Height = height };
+                    break;
+                case "--frames":
+                    if (!TryInt(name, value, 1, int.MaxValue, out var frames, out var framesError))
+                        return Fail(framesError);
+                    options = options with { Frames = frames };
+                    break;
+                case "--fps-cap":
+                    if (!TryInt(name, value, 1, MaxFpsCap, out var cap, out var capError))
+                        return Fail(capError);
+                    options = options with { FpsCap = cap };
+                    break;
+                case "--data-dir":
+                    if (!IsUsablePath(value))
+                        return Fail($"option '{name}' has an invalid path '{value}'");
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (!IsUsablePath(value) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+                        return Fail($"option '{name}' has an invalid file name '{value}'");
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"option '{name}' needs a file name ending in .png, got '{value}'");
+                    options = options with { Screenshot = value };
+                    break;
+                default:
+                    throw new InvalidOperationException(name);
+            }
+        }
+
+        return DesktopParseResult.Run(options);
+    }
+
+    // Option name → whether it takes a value.
+    private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal)
+    {
+        ["--width"] = true,
+        ["--height"] = true,
+        ["--data-dir"] = true,
+        ["--frames"] = true,
+        ["--screenshot"] = true,
+        ["--fps-cap"] = true,
+        ["--autoplay"] = false,
+        ["--vsync"] = false,
+        ["--no-vsync"] = false,
+    };
+
+    private static DesktopParseResult Fail(string message) =>
+        DesktopParseResult.Fail($"{ProgramName}: {message} (try --help)");
+
+    // "--width --frames 3" means the width was forgotten, not that it is "--frames". A lone "-5" is still
+    // taken as a value so that the range check can name it.
+    private static bool LooksLikeOption(string next) => next.StartsWith("--", StringComparison.Ordinal) || next == "-h";
+
+    private static bool TryInt(string name, string text, int min, int max, out int value, [NotNullWhen(false)] out string? error)
+    {
+        // Plain decimal digits with an optional leading minus sign: no '+', blanks, separators or hex.
+        var style = NumberStyles.AllowLeadingSign;
+        if (text.Contains('+') || !int.TryParse(text, style, CultureInfo.InvariantCulture, out value))
+        {
+            value = 0;
+            // A long run of digits is a number out of range rather than a malformed one.
+            error = IsDigits(text)
+                ? $"option '{name}' value {text} is out of range ({RangeText(min, max)})"
+                : $"option '{name}' needs a whole number, got '{text}'";
+            return false;
+        }
+        if (value < min || value > max)
+        {
+            error = $"option '{name}' value {value} is out of range ({RangeText(min, max)})";
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    private static string RangeText(int min, int max) => max == int.MaxValue ? $"at least {min}" : $"{min}..{max}";
+
+    private static bool IsDigits(string text)
+    {
+        var digits = text.StartsWith('-') ? text.AsSpan(1) : text.AsSpan();
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
+    }
+
+    private static bool IsUsablePath(string path) =>
+        path.Trim().Length > 0 && path.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !path.Contains('\0');
+}
+
+/// <summary>What the command line asks for.</summary>
+public enum DesktopParseOutcome
+{
+    /// <summary>Run the program with <see cref="DesktopParseResult.Options"/>.</summary>
+    Run,
+    /// <summary>Print <see cref="DesktopParseResult.Message"/> (the usage) to standard output and exit 0.</summary>
+    Help,
+    /// <summary>Print <see cref="DesktopParseResult.Message"/> (one line) to standard error and exit 2.</summary>
+    Error,
+}
+
+/// <summary>The outcome of <see cref="DesktopOptions.Parse"/>.</summary>
+public sealed record DesktopParseResult
+{
+    private DesktopParseResult(DesktopParseOutcome outcome, DesktopOptions? options, string message)
+    {
+        Outcome = outcome;
+        Options = options;
+        Message = message;
+    }
+
+    /// <summary>What to do.</summary>
+    public DesktopParseOutcome Outcome { get; }
+
+    /// <summary>The parsed options; set exactly when <see cref="Outcome"/> is <see cref="DesktopParseOutcome.Run"/>.</summary>
+    public DesktopOptions? Options { get; }
+
+    /// <summary>Usage text for help, one error line for an error, empty for a run.</summary>
+    public string Message { get; }
+
+    /// <summary>True when the program should start.</summary>
+    [MemberNotNullWhen(true, nameof(Options))]
+    public bool ShouldRun => Outcome == DesktopParseOutcome.Run;
+
+    /// <summary>The process exit code for a result that does not run: 0 for help, 2 for a bad command line.</summary>
+    public int ExitCode => Outcome == DesktopParseOutcome.Error ? 2 : 0;
+
+    internal static DesktopParseResult Run(DesktopOptions options) => new(DesktopParseOutcome.Run, options, "");
+
+    internal static DesktopParseResult Help() => new(DesktopParseOutcome.Help, null, DesktopOptions.Usage);
+
+    internal static DesktopParseResult Fail(string message) => new(DesktopParseOutcome.Error, null, message);
+}

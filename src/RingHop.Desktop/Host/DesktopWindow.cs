@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RingHop.Platform.Logging;
+
+namespace RingHop.Desktop.Host;
+
+/// <summary>How the window is opened.</summary>
+/// <param name="Width">Client width in pixels.</param>
+/// <param name="Height">Client height in pixels.</param>
+/// <param name="Title">Window title.</param>
+/// <param name="VSync">Ask the driver to wait for the vertical blank when presenting.</param>
+/// <param name="FpsCap">raylib's frame limiter; null means the refresh rate with vsync, unlimited without.</param>
+public sealed record WindowSettings(int Width, int Height, string Title = "RingHop", bool VSync = true, int? FpsCap = null);
+
+/// <summary>
+/// The program's single raylib window. raylib keeps one window per process, so only one instance may be open
+/// at a time; disposing it closes the window and allows another to be opened.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    // Frame limit used with vsync when the monitor reports no refresh rate (Xvfb reports 0 or a made-up
+    // value, and there the driver never blocks, so without a limit the loop would spin a core).
+    private const int FallbackRefreshRate = 60;
+
+    private static int _open;
+    private bool _disposed;
+
+    private DesktopWindow(WindowSettings settings, TimeSpan openTime, int targetFps)
+    {
+        Settings = settings;
+        OpenTime = openTime;
+        TargetFps = targetFps;
+    }
+
+    /// <summary>The settings the window was opened with.</summary>
+    public WindowSettings Settings { get; }
+
+    /// <summary>How long raylib took to create the window and its GL context.</summary>
+    public TimeSpan OpenTime { get; }
+
+    /// <summary>The frame limit handed to raylib; 0 means none.</summary>
+    public int TargetFps { get; }
+
+    /// <summary>Client width in screen pixels.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>Client height in screen pixels.</summary>
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>True once the user asked to close the window (close button or Escape).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Opens the window. Fails with a one-line reason when another window is open or raylib could not create one
+    /// (no usable display or no OpenGL 3.3 driver). Run <see cref="DisplayCheck"/> first: on Linux without a
+    /// display GLFW's failure is less informative.
+    /// </summary>
+    public static bool TryOpen(WindowSettings settings, out DesktopWindow? window, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        window = null;
+        if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
+        {
+            error = "a window is already open";
+            return false;
+        }
+
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(settings.VSync ? ConfigFlags.VSyncHint : 0);
+        var clock = Stopwatch.StartNew();
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        var openTime = clock.Elapsed;
+        if (!Raylib.IsWindowReady())
+        {
+            Volatile.Write(ref _open, 0);
+            error = "raylib could not create the window (no usable display or OpenGL 3.3 driver)";
+            return false;
+        }
+
+        var targetFps = settings.FpsCap ?? (settings.VSync ? RefreshRate() : 0);
+        Raylib.SetTargetFPS(targetFps);
+        window = new DesktopWindow(settings, openTime, targetFps);
+        error = "";
+        Log.Info($"window {settings.Width}x{settings.Height} opened in {openTime.TotalMilliseconds:F0} ms, frame limit {targetFps}");
+        return true;
+    }
+
+    /// <summary>
+    /// Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>, creating its folder.
+    /// Call it after drawing and before <c>EndDrawing</c>: after the buffer swap the back buffer's content
+    /// is undefined. Returns false (and logs why) when the file could not be written.
+    /// </summary>
+    public bool SaveFrame(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write screenshot {full}: {e.Message}");
+            return false;
+        }
+
+        // raylib batches 2D drawing until EndDrawing (or a mode change); without flushing, text drawn since
+        // the last flush would be missing from the image. raylib's TakeScreenshot drops the directory and
+        // writes into the working directory, so the frame is read back and exported directly instead.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, full))
+                return true;
+            Log.Error($"cannot write screenshot {full}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Raylib.CloseWindow();
+        Volatile.Write(ref _open, 0);
+    }
+
+    private static int RefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 500 ? rate : FallbackRefreshRate;
+    }
+}

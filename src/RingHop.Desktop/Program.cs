@@ -1,0 +1,3 @@
+using RingHop.Desktop.Host;
+
+return DesktopApp.Run(args, Console.Out, Console.Error);

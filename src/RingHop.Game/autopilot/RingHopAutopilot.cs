@@ -1,0 +1,318 @@
+using Velmora.Gaming.Engine;
+
+/// <summary>
+/// Plays the game through its real input path: once per frame, before the world steps, it looks
+/// at the scene and writes the pointer into <see cref="World.Input"/> — a press at the centre of a
+/// button's touch zone in one frame and its release in the next — so every action goes pointer →
+/// <see cref="VelmoraInput"/> → <see cref="Button"/> → notification → handler, as a player's would.
+/// <para>
+/// In a run it hops only through the tap area "GPClicknJump". It hops when the point where the
+/// ball will come down lies inside a strip of the next ring at the moment of landing: it measures
+/// how fast each ring turns from frame to frame and carries the next ring's strips forward over
+/// the hop. Elsewhere it walks the first-run tutorial (the power arrow, a purchase, the booster),
+/// handles the revive offer as <see cref="AutopilotOptions.Revive"/> says, and presses Play again.
+/// </para>
+/// <para>
+/// Call <see cref="BeforeStep"/> after the host has written its own input for the frame: the
+/// autopilot then owns the pointer for that frame (and clears the touches, so buttons read the
+/// pointer). It holds no window and allocates nothing per frame once it has seen the scene.
+/// </para>
+/// </summary>
+public sealed class RingHopAutopilot
+{
+    private const float HopSeconds = 0.25f;
+    private const float RestHeight = PlayFieldGeometry.StripTopY + PlayFieldGeometry.BallScale / 2f;
+
+    private readonly World _world;
+    private readonly List<Button> _buttons = [];
+    private readonly List<Ring> _rings = [];
+    private Transform? _circles;
+    private Vector2 _pointer;
+    private bool _releaseNext;
+    private string _layer = "";
+    private double _layerSince;
+    private bool _offerHandled;
+    private int _lastStepFrame = -1;
+
+    /// <summary>Creates an autopilot for the scene loaded in <paramref name="world"/>.</summary>
+    public RingHopAutopilot(World world, AutopilotOptions? options = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        Options = options ?? new AutopilotOptions();
+    }
+
+    /// <summary>How it plays; may be changed between frames.</summary>
+    public AutopilotOptions Options { get; }
+
+    /// <summary>Presses made so far (each is a press and, one frame later, a release).</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>Hops asked for through the tap area.</summary>
+    public int Hops { get; private set; }
+
+    /// <summary>Runs started by pressing Play.</summary>
+    public int RunsStarted { get; private set; }
+
+    /// <summary>The name of the last action taken, for a demo's status line.</summary>
+    public string LastAction { get; private set; } = "";
+
+    /// <summary>Looks at the scene and writes this frame's pointer. Call once per frame, before the world steps.</summary>
+    public void BeforeStep()
+    {
+        var input = _world.Input;
+        input.SetTouches([]);
+        if (_buttons.Count == 0) FindScene();
+
+        ObserveRings();
+        string layer = GameEngine.CurrentLayer;
+        double now = _world.Time.RealtimeAsDouble;
+        if (!ReferenceEquals(layer, _layer) && layer != _layer)
+        {
+            _layer = layer;
+            _layerSince = now;
+            _offerHandled = false;
+        }
+
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            Write(input, _pointer, down: false, held: false, up: true);
+            return;
+        }
+        Write(input, _pointer, down: false, held: false, up: false);
+
+        float settled = (float)(now - _layerSince);
+        switch (layer)
+        {
+            case "GamePlayScreen":
+                if (Options.Hop) TryHop(input);
+                break;
+            case "MainMenuScreen":
+                if (Options.PlayAgain && settled >= Options.ScreenSettleSeconds && Press(input, "PlayGameFunc", "", "play")) RunsStarted++;
+                break;
+            case "PowerUpsScreen":
+            case "StoreScreen":
+                if (Options.PlayAgain && settled >= Options.ScreenSettleSeconds) Press(input, "MainMenuScreenFunc", "", "back to menu");
+                break;
+            case "HelpScreen1":
+                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "PowerArrowUpDownFunc", "", "tutorial: open the bar");
+                break;
+            case "HelpScreen2":
+                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "BB_PowersBuyFunc", "0", "tutorial: buy a booster");
+                break;
+            case "HelpScreen3":
+                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "BB_PowersFunc", "0", "tutorial: use the booster");
+                break;
+            case "GameOverScreen":
+                HandleOffer(input);
+                break;
+        }
+    }
+
+    private void HandleOffer(InputState input)
+    {
+        if (_offerHandled) return;
+        switch (Options.Revive)
+        {
+            case AutopilotRevive.Decline:
+                if (Press(input, "NOThanksBtnFunc", "", "decline the revive")) _offerHandled = true;
+                break;
+            case AutopilotRevive.WatchAd:
+                if (Press(input, "ReviveFunc", "", "revive")) _offerHandled = true;
+                break;
+        }
+    }
+
+    // ---- hopping ------------------------------------------------------------------------
+
+    private void TryHop(InputState input)
+    {
+        var player = Player.Instance;
+        if (player is null || !player.IsAlive() || !player.TouchFlag) return;
+        var tap = FindButton("JumpPlayerFunc", "");
+        if (tap is null || !tap.IsActiveAndEnabled || !IsValid(tap.TouchZone)) return;
+
+        var ball = player.Transform.Position;
+        // Only from a strip: resting at strip height and not moving up or down.
+        if (MathF.Abs(ball.Y - RestHeight) > 0.02f || MathF.Abs(player.myBody.Velocity.Y) > 0.5f) return;
+
+        var next = NextRing(ball);
+        if (next is null) return;
+
+        // The hop starts in this frame's updates; the ball comes down 0.25 s later, after the rings
+        // have turned in this frame and in each frame of the flight.
+        float frame = FrameSeconds();
+        int turns = 1 + (int)MathF.Ceiling(HopSeconds / frame - 1e-3f);
+        float landX = ball.X;
+        float landZ = ball.Z + 1.2f * HopSeconds;
+        var centre = next.Transform.Position;
+        float landAngle = MathF.Atan2(landX - centre.X, landZ - centre.Z) * Mathf.Rad2Deg;
+        float yaw = next.Yaw + next.TurnPerFrame * turns;
+
+        float margin = MathF.Abs(ball.X) > Options.DriftLimit ? 0.8f : Options.LandingMarginDegrees;
+        if (!next.Covers(landAngle - yaw, margin)) return;
+
+        if (PressZone(input, tap.TouchZone, "hop")) Hops++;
+    }
+
+    private Ring? NextRing(Vector3 ball)
+    {
+        float r = PlayFieldGeometry.RingRadius;
+        float along = MathF.Sqrt(MathF.Max(0f, r * r - ball.X * ball.X));
+        float expected = ball.Z - along + PlayFieldGeometry.RingSpacing;
+        Ring? best = null;
+        float bestGap = PlayFieldGeometry.RingSpacing * 0.4f;
+        for (int i = 0; i < _rings.Count; i++)
+        {
+            var ring = _rings[i];
+            if (!ring.Transform.SceneObject.ActiveInHierarchy) continue;
+            float gap = MathF.Abs(ring.Transform.Position.Z - expected);
+            if (gap < bestGap) { bestGap = gap; best = ring; }
+        }
+        return best;
+    }
+
+    private void ObserveRings()
+    {
+        int frame = (int)_world.Time.FrameCount;
+        bool consecutive = frame == _lastStepFrame + 1;
+        _lastStepFrame = frame;
+        for (int i = 0; i < _rings.Count; i++) _rings[i].Observe(consecutive);
+    }
+
+    private float FrameSeconds()
+    {
+        float dt = _world.Time.UnscaledDeltaTime;
+        return dt > 1e-4f ? dt : 1f / 60f;
+    }
+
+    // ---- pressing -----------------------------------------------------------------------
+
+    private bool Press(InputState input, string function, string data, string action)
+    {
+        var button = FindButton(function, data);
+        if (button is null || !button.IsActiveAndEnabled || !IsValid(button.TouchZone)) return false;
+        return PressZone(input, button.TouchZone, action);
+    }
+
+    private bool PressZone(InputState input, Rect zone, string action)
+    {
+        // The zone is in pixels from the top-left corner; the engine's pointer is from the bottom-left.
+        _pointer = new Vector2(zone.x + zone.width / 2f, _world.Screen.Height - (zone.y + zone.height / 2f));
+        Write(input, _pointer, down: true, held: true, up: false);
+        _releaseNext = true;
+        Presses++;
+        LastAction = action;
+        return true;
+    }
+
+    private static void Write(InputState input, Vector2 position, bool down, bool held, bool up)
+    {
+        input.PointerDelta = Vector2.Zero;
+        input.PointerPosition = new Vector3(position, 0f);
+        input.Button0Down = down;
+        input.Button0Held = held;
+        input.Button0Up = up;
+    }
+
+    private static bool IsValid(Rect zone) => zone.width > 0f && zone.height > 0f && zone.x > -1e9f && zone.y > -1e9f;
+
+    private Button? FindButton(string function, string data)
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.IsAlive()) continue;
+            if (Posts(b.ClickEvent, function, data) || Posts(b.DownEvent, function, data)) return b;
+        }
+        return null;
+    }
+
+    private static bool Posts(List<ButtonEvent> events, string function, string data)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Function == function && (data.Length == 0 || e.EventData.Data == data)) return true;
+        }
+        return false;
+    }
+
+    private void FindScene()
+    {
+        foreach (var root in _world.Roots)
+            root.GetComponentsInChildren(_buttons, includeInactive: true);
+        var circles = _world.FindByPath("MainCircles");
+        if (circles is null) return;
+        _circles = circles.Transform;
+        for (int i = 0; i < _circles.ChildCount; i++)
+            _rings.Add(new Ring(_circles.GetChild(i)));
+    }
+
+    /// <summary>What the autopilot knows of one ring: its strips' angles and how fast it turns.</summary>
+    private sealed class Ring
+    {
+        private readonly SceneObject[] _strips;
+        private readonly float[] _angles;
+        private readonly float _halfWidth;
+        private bool _seen;
+
+        public Ring(Transform ring)
+        {
+            Transform = ring;
+            int holders = ring.ChildCount - 1;
+            _strips = new SceneObject[holders];
+            _angles = new float[holders];
+            for (int h = 0; h < holders; h++)
+            {
+                var holder = ring.GetChild(h);
+                _strips[h] = holder.GetChild(0).SceneObject;
+                _angles[h] = YawOf(holder.LocalRotation);
+            }
+            _halfWidth = (ring.SiblingIndex == 0 ? PlayFieldGeometry.FirstRingStripDegrees : PlayFieldGeometry.RegularStripDegrees) / 2f;
+        }
+
+        public Transform Transform { get; }
+
+        /// <summary>The ring's turn about the vertical, in degrees.</summary>
+        public float Yaw { get; private set; }
+
+        /// <summary>Degrees turned in the last frame.</summary>
+        public float TurnPerFrame { get; private set; }
+
+        public void Observe(bool consecutive)
+        {
+            float yaw = YawOf(Transform.Rotation);
+            TurnPerFrame = _seen && consecutive ? Wrap(yaw - Yaw) : 0f;
+            // A jump of the angle is a ring put back or lined up, not turning.
+            if (MathF.Abs(TurnPerFrame) > 20f) TurnPerFrame = 0f;
+            Yaw = yaw;
+            _seen = true;
+        }
+
+        /// <summary>True when the angle (relative to the ring's own turn) lies on a shown strip, at least <paramref name="margin"/> inside it.</summary>
+        public bool Covers(float relativeAngle, float margin)
+        {
+            for (int h = 0; h < _strips.Length; h++)
+            {
+                if (!_strips[h].ActiveSelf) continue;
+                if (MathF.Abs(Wrap(relativeAngle - _angles[h])) <= _halfWidth - margin) return true;
+            }
+            return false;
+        }
+
+        private static float YawOf(Quaternion q)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, q);
+            return MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        }
+
+        private static float Wrap(float degrees)
+        {
+            degrees %= 360f;
+            if (degrees > 180f) degrees -= 360f;
+            else if (degrees < -180f) degrees += 360f;
+            return degrees;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Velmora.Gaming.Engine;
+
+/// <summary>
+/// Screen navigation: the menu buttons, the pause menu, the two sound switches and the first
+/// steps of the in-run power tutorial. The screen showing is <see cref="GameEngine.CurrentLayer"/>;
+/// the sequences change it only in their second step, so the old screen stays in force while a
+/// press is on its way.
+/// </summary>
+public partial class AllButtonTouch
+{
+    /// <summary>Starts a run: resets the field and, 0.25 s later, shows the play screen (or the first tutorial step).</summary>
+    public TimedSequence PlayGameFunc()
+    {
+        var prefs = World.Prefs;
+        if (TryGetSelectedColor(out var selected)) OtherColorStripMat.Color = selected;
+        SlideY(PauseBtn, 0.78f, 0.5f);
+        PlayClickAndSwipe();
+        ResetVals();
+        yield return Step.Wait(0.25f);
+        PlayerTra.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        if (prefs.GetInt(PrefKeys.GP_PowerHelp) == 0)
+        {
+            prefs.SetInt(PrefKeys.GP_PowerHelp, 1);
+            GP_PowerArrowHelp.SetActive(true);
+            GP_BuyPowerArrowHelp.SetActive(false);
+            GP_ActivePowerArrowHelp.SetActive(false);
+            GameEngine.CurrentLayer = "HelpScreen1";
+        }
+        else
+        {
+            GameEngine.CurrentLayer = "GamePlayScreen";
+        }
+    }
+
+    /// <summary>Opens the power-ups screen; its help overlay shows on the first visit only.</summary>
+    public TimedSequence PowerUpsFunc()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(PrefKeys.PowerHelp) != 0)
+        {
+            PowerUpsHelp.SetActive(false);
+        }
+        else
+        {
+            PowerUpsHelp.SetActive(true);
+            prefs.SetInt(PrefKeys.PowerHelp, 1);
+        }
+        BeginMenuScreen(PowerUpsScreen);
+        yield return Step.Wait(0.1f);
+        EndMenuScreen("PowerUpsScreen");
+    }
+
+    /// <summary>Opens the store screen.</summary>
+    public TimedSequence StoreFunc()
+    {
+        BeginMenuScreen(StoreScreen);
+        yield return Step.Wait(0.1f);
+        EndMenuScreen("StoreScreen");
+    }
+
+    private void BeginMenuScreen(Transform screen)
+    {
+        PlayClickAndSwipe();
+        StartSequence(VisibleOnOffScreenFunc(screen.SceneObject));
+        CamSmoothFollowIn.Target = screen;
+    }
+
+    private void EndMenuScreen(string layer)
+    {
+        GameEngine.CurrentLayer = layer;
+        SlideY(ButtomBar, -1f, 0.3f);
+    }
+
+    /// <summary>Returns to the main menu; from the pause menu the run is dropped without payout.</summary>
+    public void MainMenuScreenFunc()
+    {
+        SlideY(PauseBtn, 1f, 0.5f);
+        if (GameEngine.CurrentLayer == "PauseScreen")
+        {
+            PauseScreenIn.SetActive(false);
+            SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        }
+        PlayClickAndSwipe();
+        StartSequence(VisibleOnOffScreenFunc(MainMenuScreen.SceneObject));
+        CamSmoothFollowIn.Target = MainMenuScreen;
+        GameEngine.CurrentLayer = "MainMenuScreen";
+        Player.Instance.ChangeGpScoreTextFunc("Up");
+        SlideY(ButtomBar, -1f, 0.3f);
+    }
+
+    /// <summary>Pauses the run (the time scale is left alone); every third pause or game over shows an interstitial.</summary>
+    public void PauseFunc()
+    {
+        CountForInterstitial();
+        PlayClickAndSwipe();
+        PauseScreenIn.SetActive(true);
+        ReviveScreenIn.SetActive(false);
+        GameEngine.CurrentLayer = "PauseScreen";
+        SlideY(PauseScreen.SceneObject, -0.705f, 0.5f);
+    }
+
+    /// <summary>Counts a pause or game over; the third since the last interstitial asks for one.</summary>
+    private void CountForInterstitial()
+    {
+        adsCount++;
+        if (adsCount > 2)
+        {
+            adsCount = 0;
+            AdsManager.Instance.ShowInterstitialFunc();
+        }
+    }
+
+    /// <summary>Resumes the paused run.</summary>
+    public void ResumeFunc()
+    {
+        PlayClickAndSwipe();
+        PauseScreenIn.SetActive(false);
+        GameEngine.CurrentLayer = "GamePlayScreen";
+        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+    }
+
+    /// <summary>Switches the sound effects on (with a click) or off (silently).</summary>
+    public void SfxOnOffFunc()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(PrefKeys.SFX) != 0)
+        {
+            SoundController.ResumeSFX();
+            prefs.SetInt(PrefKeys.SFX, 0);
+            PlayEffect(SoundController.AllButton);
+            SetMainTexture(SFXObj, SFXOn);
+        }
+        else
+        {
+            SoundController.MuteSFX();
+            prefs.SetInt(PrefKeys.SFX, 1);
+            SetMainTexture(SFXObj, SFXOff);
+        }
+    }
+
+    /// <summary>Switches the music on or off; switching it on clicks, which is silent while effects are muted.</summary>
+    public void MusicOnOffFunc()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(PrefKeys.Music) != 0)
+        {
+            SoundController.ResumeMusic();
+            prefs.SetInt(PrefKeys.Music, 0);
+            SoundController.PlaySound(SoundController.AllButton);
+            SetMainTexture(MusicObj, MusicOn);
+        }
+        else
+        {
+            SoundController.MuteMusic();
+            prefs.SetInt(PrefKeys.Music, 1);
+            SetMainTexture(MusicObj, MusicOff);
+        }
+    }
+
+    /// <summary>Shows the "move forward" help for 4 s after the tutorial's booster.</summary>
+    public TimedSequence VisibleGP_MoveForwardHelpEnum()
+    {
+        GP_MoveForwardHelp.SetActive(true);
+        yield return Step.Wait(4f);
+        GP_MoveForwardHelp.SetActive(false);
+    }
+}

@@ -1,0 +1,114 @@
+using Velmora.Gaming.Engine;
+
+/// <summary>
+/// Game over, the revive offer and the rewards. The first miss of a run offers a revive: the
+/// panel slides in at once, a five-second countdown runs from second 1 to second 6, the decline
+/// button shows at second 3.5, and at second 6 the run ends unless the player acted. A watched
+/// rewarded advertisement revives the ball once per run; declining, the countdown's end or an
+/// advertisement closed early end the run through <see cref="MainMenuScreenFuncGO"/>.
+/// <para>
+/// The offer sequence runs on the ball's object, the countdown tween on the controller's, so
+/// stopping the controller's tweens stops the countdown but not the offer.
+/// </para>
+/// </summary>
+public partial class AllButtonTouch
+{
+    /// <summary>The revive offer; the ball starts it on its own object at the first miss of a run.</summary>
+    public TimedSequence ReviveEnum()
+    {
+        NoThanksBtn.SetActive(false);
+        SlideY(ButtomBar, -1f, 1f);
+        ReviveBG.Material.SetFloat("_CutOff", 0f);
+        exampleInt = 0f;
+        PauseScreenIn.SetActive(false);
+        ReviveScreenIn.SetActive(true);
+        SlideY(PauseScreen.SceneObject, -0.705f, 0.5f);
+        yield return Step.Wait(1f);
+        Tween.Value(SceneObject, exampleInt, 1f, 5f)
+            .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
+            .OnComplete(SceneObject, "MainMenuScreenFun");
+        yield return Step.Wait(2.5f);
+        NoThanksBtn.SetActive(true);
+    }
+
+    /// <summary>The countdown's progress, 0 to 1, drawn by the revive background.</summary>
+    public void tweenOnUpdateCallBack(float newValue)
+    {
+        exampleInt = newValue;
+        ReviveBG.Material.SetFloat("_CutOff", newValue);
+    }
+
+    /// <summary>The countdown ran out: the panel goes and the run ends.</summary>
+    public void MainMenuScreenFun()
+    {
+        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        StartSequence(MainMenuScreenFuncGO());
+    }
+
+    /// <summary>The revive button: asks for a rewarded advertisement and stops the countdown.</summary>
+    public void ReviveFunc()
+    {
+        FinishRewardedAds = "RevivePlayer";
+        RewardedAdString = "RevivePlayer";
+        AdsManager.Instance.ShowRewardedAdFunc();
+        Tween.StopAll(SceneObject);
+    }
+
+    /// <summary>The decline button: the countdown stops and the run ends.</summary>
+    public void NOThanksBtnFunc()
+    {
+        Tween.StopAll(SceneObject);
+        StartSequence(MainMenuScreenFuncGO());
+        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+    }
+
+    /// <summary>The 50-star offer: asks for a rewarded advertisement, whose reward pays.</summary>
+    public void Add50StarFunc()
+    {
+        RewardedAdString = "Add50Star";
+        AdsManager.Instance.ShowRewardedAdFunc();
+    }
+
+    /// <summary>The reward of a revive advertisement: the ball comes back above its last ring and the run goes on.</summary>
+    public void RevivePlayerFunc()
+    {
+        GameEngine.CurrentLayer = "GamePlayScreen";
+        SlideY(ButtomBar, -0.61f, 1f);
+        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        GPClicknJump.SetActive(true);
+        Score2xPowerFlag = false;
+        var player = Player.Instance;
+        player.RevivePlayer();
+        int last = player.PlayerNo;
+        // Before the first landing of a run there is no ring to settle.
+        if (last < 0 || last >= CircleObjsObjs.Count) return;
+        var ring = CircleObjsObjs[last];
+        var rotation = ring.GetComponent<CircleRotation>();
+        if (rotation is not null)
+        {
+            rotation.GPFlag = false;
+            rotation.ColliderFlag = true;
+        }
+        ring.Transform.Rotation = Quaternion.Identity;
+        GPClicknJump.SetActive(true);
+        var random = World.Random;
+        foreach (var obj in CircleObjsObjs)
+        {
+            var r = obj.GetComponent<CircleRotation>();
+            if (r is not null) r.RotateSpeed = 3f + random.NextSingle() * 2f;
+        }
+    }
+
+    /// <summary>The end of a run: back to the menu, the next colour theme, the best score, a fresh revive.</summary>
+    public TimedSequence MainMenuScreenFuncGO()
+    {
+        yield return Step.Wait(0f);
+        PlayEffect(SoundController.SwipeEffects);
+        MainMenuScreenFunc();
+        SlideY(ButtomBar, -1f, 1f);
+        PowerArrowObj.Material.MainTexture = PowerArrow;
+        StartSequence(SelectColorFunc());
+        Player.Instance.SetBestScoreFunc();
+        ReviveOneTime = "";
+    }
+}

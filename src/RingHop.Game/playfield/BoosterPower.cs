@@ -1,0 +1,61 @@
+/// <summary>
+/// The booster on its power object: it lines up the next rings of the line, grows the ball for a
+/// moment and jumps it across them without taps. The ball counts the rings down at each landing
+/// and ends the booster at the last one. The object is active only while the booster runs.
+/// </summary>
+public class BoosterPower : Component
+{
+    /// <summary>The ball.</summary>
+    public Player PlayerIn = null!;
+    /// <summary>Rings still to be landed on under the booster.</summary>
+    public float BoosterNo;
+    /// <summary>Effect created where the booster starts.</summary>
+    public SceneObject BoosterPowerEff = null!;
+
+    /// <summary>Starts the booster: takes up to "BoosterPower" rings ahead of the ball and schedules the first jump.</summary>
+    public void ResetFunc()
+    {
+        StartSequence(BoosterPowerCameraEffectsFunc());
+        BoosterNo = 0f;
+        int a = World.Prefs.GetInt("BoosterPower");
+        int first;
+        if (PlayerIn.PlayerNo == -1)
+        {
+            PlayerIn.PlayerNo = 0;
+            first = 0;
+        }
+        else
+        {
+            first = PlayerIn.PlayerNo + 1;
+        }
+
+        var line = AllButtonTouch.Instance.CircleObjsObjs;
+        for (int k = first; k < line.Count; k++)
+        {
+            var ring = line[k].GetComponent<CircleRotation>()!;
+            if (a >= 1 && ring.LineNo >= first)
+            {
+                BoosterNo += 1f;
+                ring.CallBoosterPowerFunc(BoosterNo);
+                a--;
+            }
+        }
+        StartSequence(BoosterWithPlayerJump());
+    }
+
+    /// <summary>The booster's start effect: a burst where the booster object is, and the ball grows and shrinks back.</summary>
+    public TimedSequence BoosterPowerCameraEffectsFunc()
+    {
+        Instantiate(BoosterPowerEff, Transform.Position, Quaternion.Identity);
+        Tween.ScaleTo(PlayerIn.SceneObject, new Vector3(0.2f, 0.2f, 0.2f), 0.5f).SetEase(Ease.OutExpo);
+        yield return Step.Wait(1.25f);
+        Tween.ScaleTo(PlayerIn.SceneObject, new Vector3(0.1f, 0.1f, 0.1f), 0.5f).SetEase(Ease.OutExpo);
+    }
+
+    /// <summary>The first automatic jump, 1.25 s after the booster starts.</summary>
+    public TimedSequence BoosterWithPlayerJump()
+    {
+        yield return Step.Wait(1.25f);
+        Player.Instance.BoosterJumpPlayerFunc();
+    }
+}

@@ -1,0 +1,58 @@
+/// <summary>
+/// A collected star: it takes the theme colour, grows and fades while it flies to the star
+/// counter's icon, pulses the star counter's label, and disappears on reaching the icon.
+/// </summary>
+public class CollectsSstarScripts : Component
+{
+    /// <summary>The star's body.</summary>
+    public Renderer ThisObj = null!;
+    /// <summary>The star's trail.</summary>
+    public Renderer Trail = null!;
+    /// <summary>The star counter's icon the star flies to (the scene object named "StarIcon").</summary>
+    public Transform StarIconTra = null!;
+
+    private SceneObject StarTextObj = null!;
+
+    /// <summary>Takes the colour, finds the icon, starts the animation and plays the collect sound.</summary>
+    protected override void Start()
+    {
+        if (SelectedColor.TryRead(out var color))
+        {
+            ThisObj.Material.Color = color;
+            Trail.Material.Color = color;
+        }
+        StarIconTra = FindNamed(World, "StarIcon").Transform;
+        StartSequence(PointUpFunc());
+        if (World.Prefs.GetInt("SFX") == 0) SoundController.PlaySound(SoundController.Starcollect);
+    }
+
+    /// <summary>Closes in on the icon by a share of the remaining distance; gone within 0.05 of it.</summary>
+    protected override void Update()
+    {
+        var tra = Transform;
+        var here = tra.Position;
+        var icon = StarIconTra.Position;
+        if (Vector3.Distance(here, icon) < 0.05f)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        tra.Position = Vector3.Lerp(here, icon, MathF.Min(Time.DeltaTime * 5f, 1f));
+    }
+
+    private TimedSequence PointUpFunc()
+    {
+        var self = SceneObject;
+        Tween.ScaleTo(self, new Vector3(4.5f, 4.5f, 4.5f), 1.0f).SetEase(Ease.OutExpo);
+        Tween.FadeTo(self, 0f, 1.0f).SetEase(Ease.Linear);
+        Tween.FadeTo(Trail.SceneObject, 0f, 1.0f).SetEase(Ease.Linear);
+        StarTextObj = FindNamed(World, "StarText");
+        Tween.ScaleTo(StarTextObj, new Vector3(0.0125f, 0.0125f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+        Tween.ShakeRotation(StarTextObj, new Vector3(0f, 0f, 10f), 0.15f).SetDelay(0.3f).SetEase(Ease.OutExpo);
+        yield return Step.Wait(0.15f);
+        Tween.ScaleTo(StarTextObj, new Vector3(0.01f, 0.01f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+    }
+
+    private static SceneObject FindNamed(World world, string name) =>
+        world.FindIncludingInactive(name) ?? throw new InvalidOperationException($"The scene has no object named \"{name}\".");
+}

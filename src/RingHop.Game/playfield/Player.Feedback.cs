@@ -1,0 +1,135 @@
+using Velmora.Gaming.Engine;
+
+/// <summary>
+/// The ball's feedback that changes no rule: side alerts that blink while the ball has drifted
+/// out of the central band, the landing flash, the power-collect animation and the camera shake
+/// on every fifth point.
+/// </summary>
+public partial class Player
+{
+    /// <summary>Half width of the central band: the ball is centred while −0.15 &lt; x &lt; 0.15.</summary>
+    private const float BandHalfWidth = 0.15f;
+
+    private static readonly Color AlertOpaque = new(1f, 1f, 1f, 1f);
+    private static readonly Color AlertDim = new(1f, 1f, 1f, 0.3f);
+    private static readonly Color AlertHidden = new(1f, 1f, 1f, 0f);
+
+    /// <summary>On the play screen: starts side alerts, then the camera shake.</summary>
+    protected override void Update()
+    {
+        if (GameEngine.CurrentLayer != "GamePlayScreen") return;
+
+        float x = mytrans.Position.X;
+        if (x < -BandHalfWidth && LeftRightAlertFlag)
+        {
+            LeftRightAlertFlag = false;
+            Invoke("LeftAlertOnObjFunc", 0.05f);
+        }
+        else if (x > BandHalfWidth && LeftRightAlertFlag)
+        {
+            LeftRightAlertFlag = false;
+            Invoke("RightAlertOnObjFunc", 0.05f);
+        }
+        else if (x > -BandHalfWidth && x < BandHalfWidth)
+        {
+            LeftRightAlertFlag = true;
+        }
+
+        int score = World.Prefs.GetInt("Score");
+        if (score >= 1 && score % 5 == 0 && CameraEffectsFlag && !BoosterPowerObj.ActiveSelf)
+        {
+            CameraEffectsFlag = false;
+            PlayEffect(SoundController.Vibretion);
+            Tween.ShakePosition(MainCamera, new Vector3(0.1f, 0.1f, 0f), 0.5f).Local().SetEase(Ease.OutExpo);
+        }
+        else if (score % 5 != 0)
+        {
+            CameraEffectsFlag = true;
+        }
+    }
+
+    /// <summary>The blink test: still on the play screen and still outside the central band.</summary>
+    private bool AlertShouldBlink()
+    {
+        if (GameEngine.CurrentLayer != "GamePlayScreen") return false;
+        float x = mytrans.Position.X;
+        return x < -BandHalfWidth || x > BandHalfWidth;
+    }
+
+    private void LeftAlertOnObjFunc()
+    {
+        if (AlertShouldBlink()) LeftAlertObj.Material.Color = AlertOpaque;
+        Invoke("LeftAlertOffObjFunc", 0.05f);
+    }
+
+    private void LeftAlertOffObjFunc()
+    {
+        if (AlertShouldBlink())
+        {
+            LeftAlertObj.Material.Color = AlertDim;
+            Invoke("LeftAlertOnObjFunc", 0.05f);
+        }
+        else
+        {
+            LeftAlertObj.Material.Color = AlertHidden;
+        }
+    }
+
+    private void RightAlertOnObjFunc()
+    {
+        if (AlertShouldBlink()) RightAlertObj.Material.Color = AlertOpaque;
+        Invoke("RightAlertOffObjFunc", 0.05f);
+    }
+
+    private void RightAlertOffObjFunc()
+    {
+        if (AlertShouldBlink())
+        {
+            RightAlertObj.Material.Color = AlertDim;
+            Invoke("RightAlertOnObjFunc", 0.05f);
+        }
+        else
+        {
+            RightAlertObj.Material.Color = AlertHidden;
+        }
+    }
+
+    /// <summary>Switches the landing flash on.</summary>
+    private void LightEffectOn() => LightObj.Enabled = true;
+
+    /// <summary>Switches the landing flash off.</summary>
+    private void LightEffectOff() => LightObj.Enabled = false;
+
+    /// <summary>
+    /// The power-collect animation for the pickup at <paramref name="PowerEffTra"/>: a copy of the
+    /// animation template rises and grows where the pickup was, showing only the child of the
+    /// pickup's kind, which then fades out; the pickup itself is removed at once.
+    /// </summary>
+    private TimedSequence PowerCollectEffectsFunc(Transform PowerEffTra)
+    {
+        int No = 0;
+        var GPPowersAnimIn = Instantiate(GPPowersAnim, PowerEffTra.Position, Quaternion.Identity);
+        bool colored = SelectedColor.TryRead(out var color);
+        var kind = PowerEffTra.SceneObject.Tag;
+        var copy = GPPowersAnimIn.Transform;
+        for (int i = 0; i < copy.ChildCount; i++)
+        {
+            var child = copy.GetChild(i).SceneObject;
+            var renderer = child.GetComponent<Renderer>();
+            if (colored && renderer is not null) renderer.Material.Color = color;
+            if (child.Tag == kind) No = i;
+            else child.SetActive(false);
+        }
+        Destroy(PowerEffTra.SceneObject);
+
+        var at = copy.Position;
+        Tween.MoveTo(GPPowersAnimIn, new Vector3(at.X, at.Y + 0.75f, at.Z), 0.5f).Only(Axes.Y).SetEase(Ease.OutExpo);
+        Tween.ScaleTo(GPPowersAnimIn, copy.LocalScale + Vector3.One, 0.5f).SetEase(Ease.OutExpo);
+        yield return Step.Wait(0.5f);
+
+        if (copy.ChildCount > No) Tween.FadeTo(copy.GetChild(No).SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
+        yield return Step.Wait(0.5f);
+
+        Destroy(GPPowersAnimIn);
+    }
+}

@@ -1,0 +1,188 @@
+using static PlayFieldGeometry;
+using static SceneKit;
+
+/// <summary>
+/// Builds the play field: the line of rings with their strips, stars, inner triggers and recycle
+/// markers; the ball; and the follower that carries the background "BG", the side boundaries,
+/// the side zones and the recycle trigger along with the ball. Also the light and the gravity.
+/// </summary>
+internal static class PlayFieldBuilder
+{
+    /// <summary>Pieces each strip's curve is cut into.</summary>
+    private const int ArcSegments = 8;
+
+    /// <summary>Size of a strip's inner trigger (a small box under the strip's middle).</summary>
+    private const float InnerTriggerSize = 0.1f;
+
+    /// <summary>How far below a strip's top its inner trigger sits, out of the ball's way.</summary>
+    private const float InnerTriggerDrop = 0.15f;
+
+    public static void Build(World world, SceneContext ctx)
+    {
+        world.Physics.Gravity = PlayFieldGeometry.Gravity;
+        BuildLight(ctx);
+        BuildMaterials(ctx);
+        BuildRings(ctx);
+        BuildBall(ctx);
+        BuildFollower(ctx);
+    }
+
+    private static void BuildLight(SceneContext ctx)
+    {
+        var obj = Root("DirectionalLight", new Vector3(0f, 3f, 0f));
+        obj.Transform.LocalRotation = Mathf.Euler(50f, -30f, 0f);
+        ctx.Light = obj.AddComponent<Light>();
+        ctx.Light.Color = ScenePalette.Authored;
+        ctx.Light.Intensity = 1.1f;
+    }
+
+    private static void BuildMaterials(SceneContext ctx)
+    {
+        var surface = IconFactory.StripSurface();
+        ctx.StripMaterial = Mat("blackColorStripMat", ShaderKind.Lit, ScenePalette.Strip, surface, doubleSided: true);
+        ctx.StripMaterial.Shared = true;
+        ctx.LandedStripMaterial = Mat("OtherColorStripMat", ShaderKind.Lit, ScenePalette.Authored, surface, doubleSided: true);
+        ctx.LandedStripMaterial.Shared = true;
+    }
+
+    private static void BuildRings(SceneContext ctx)
+    {
+        ctx.MainCircles = Root("MainCircles", Vector3.Zero);
+        var regular = ArcMesh.Create("RingStrip", RingRadius, StripDepth, StripThickness, RegularStripDegrees, ArcSegments);
+        var first = ArcMesh.Create("FirstRingStrip", RingRadius, StripDepth, StripThickness, FirstRingStripDegrees, ArcSegments);
+        var starMaterial = Sprite("Star", ctx.StarIcon);
+        starMaterial.Shared = true;
+
+        for (int i = 0; i < RingCount; i++)
+        {
+            bool isFirst = i == 0;
+            var ring = Child(ctx.MainCircles, $"Circle{i:00}", RingHome(i));
+            var rotation = ring.AddComponent<CircleRotation>();
+            rotation.LRRotationFlag = i % 2 == 0;
+            rotation.blackColorStripMat = ctx.StripMaterial;
+            rotation.OtherColorStripMat = ctx.LandedStripMaterial;
+
+            int holders = isFirst ? FirstRingHolders : RegularHolders;
+            float degrees = isFirst ? FirstRingStripDegrees : RegularStripDegrees;
+            for (int h = 0; h < holders; h++)
+            {
+                var holder = Child(ring, $"Holder{h:00}", Vector3.Zero, new Vector3(0f, 360f * h / holders, 0f));
+                BuildStrip(holder, isFirst ? first : regular, degrees, ctx.StripMaterial, starMaterial,
+                    starOn: !isFirst && (h + i) % 3 == 0);
+            }
+
+            // The marker sits on the ring's axis, where turning does not move it; the recycle
+            // trigger meets it once the ball is two rings further on.
+            var marker = Child(ring, "ChangePosMarker", Vector3.Zero);
+            marker.Tag = "CircleChangePosCollider";
+            var box = marker.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.4f, 0.4f, MarkerDepth);
+        }
+    }
+
+    private static void BuildStrip(SceneObject holder, Mesh mesh, float degrees, Material material, Material starMaterial, bool starOn)
+    {
+        var strip = Child(holder, "Strip", new Vector3(0f, StripTopY, RingRadius));
+        strip.Tag = "CircleObj";
+        Draw(strip, mesh, material);
+        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripDepth, StripThickness, degrees);
+        var box = strip.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+
+        // Every strip has its star as first child (a power pickup, when one is placed, is the
+        // second); strips without a star carry it hidden.
+        var star = Quad(strip, "Star", new Vector3(0f, StarHeight, 0f), new Vector2(StarSize, StarSize), starMaterial, sortingOrder: 1);
+        star.SceneObject.SetActive(starOn);
+
+        var inner = Child(holder, "StripIn", new Vector3(0f, StripTopY - InnerTriggerDrop, RingRadius));
+        inner.Tag = "CircleObjIn";
+        var trigger = inner.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(InnerTriggerSize, InnerTriggerSize, InnerTriggerSize);
+    }
+
+    private static void BuildBall(SceneContext ctx)
+    {
+        var ball = Root("Ball", BallStart);
+        ball.Tag = "Player";
+        ball.Transform.LocalScale = new Vector3(BallScale);
+        Draw(ball, Mesh.Sphere, Mat("Ball", ShaderKind.Lit, ScenePalette.Authored));
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.UseGravity = true;
+        body.Friction = 0.6f;
+
+        // The landing flash: a glow on the strip under the ball, off until a landing switches it on.
+        var flash = Child(ball, "LightObj", new Vector3(0f, -0.45f, 0f));
+        flash.Transform.LocalScale = new Vector3(4.5f, 1f, 4.5f);
+        ctx.LightFlash = Draw(flash, Mesh.Plane, Mat("LandingFlash", ShaderKind.Additive, ScenePalette.Authored, ctx.Glow, doubleSided: true), 2);
+        ctx.LightFlash.Enabled = false;
+
+        // The two power objects ride with the ball, so their start effects appear where it is.
+        ctx.BoosterPowerObj = Child(ball, "BoosterPower", Vector3.Zero);
+        ctx.BoosterPowerObj.SetActive(false);
+        ctx.SlowMotionPowerObj = Child(ball, "SlowMotionPower", Vector3.Zero);
+        ctx.SlowMotionPowerObj.SetActive(false);
+        ctx.Ball = ball;
+    }
+
+    private static void BuildFollower(SceneContext ctx)
+    {
+        var follower = Root("PlayFieldFollower", new Vector3(0f, 0f, BallStart.Z));
+        float length = FollowBehind + FollowAhead;
+        float middle = (FollowAhead - FollowBehind) / 2f;
+
+        // "BG": the floor under the rings. Touching it ends the run.
+        var bg = Child(follower, "BG", new Vector3(0f, FloorTopY, middle));
+        bg.Transform.LocalScale = new Vector3(40f, 1f, length);
+        var floorMaterial = Mat("Floor", ShaderKind.Unlit, ScenePalette.Authored, IconFactory.Grid());
+        floorMaterial.MainTextureScale = new Vector2(40f / FloorTile, length / FloorTile);
+        var floor = Draw(bg, Mesh.Plane, floorMaterial);
+        var floorBox = bg.AddComponent<BoxCollider>();
+        floorBox.Center = new Vector3(0f, -0.1f, 0f);
+        floorBox.Size = new Vector3(1f, 0.2f, 1f);
+        ctx.Base = bg;
+
+        // The side boundaries: tall walls just outside the band the ball may drift in.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = Child(follower, side < 0 ? "GO_LeftCollider" : "GO_RightCollider",
+                new Vector3(side * (SideBoundaryX + 0.1f), -0.1f, middle));
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2.2f, length);
+        }
+
+        // The side zones: strips whose inner trigger turns into them are hidden until it leaves.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var zone = Child(follower, side < 0 ? "LeftSideZone" : "RightSideZone",
+                new Vector3(side * (SideZoneInnerX + SideZoneOuterX) / 2f, StripTopY - InnerTriggerDrop, middle));
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(SideZoneOuterX - SideZoneInnerX, 0.6f, length);
+            var body = zone.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            zone.AddComponent<LeftRightCollider>();
+        }
+
+        // The recycle trigger, trailing the ball.
+        var recycler = Child(follower, "CircleRecycler", new Vector3(0f, 0f, -RecycleLag));
+        var recycleBox = recycler.AddComponent<BoxCollider>();
+        recycleBox.IsTrigger = true;
+        recycleBox.Size = new Vector3(0.6f, 0.6f, MarkerDepth);
+        var recycleBody = recycler.AddComponent<Rigidbody>();
+        recycleBody.IsKinematic = true;
+        recycleBody.UseGravity = false;
+        recycler.AddComponent<ChangeCirclePos>();
+
+        var follow = follower.AddComponent<PlayFieldFollower>();
+        follow.Ball = ctx.Ball.Transform;
+        follow.Floor = floor;
+        follow.FloorTileDepth = FloorTile;
+    }
+
+    /// <summary>Size of one square of the floor's grid, in world units.</summary>
+    private const float FloorTile = 1f;
+}

@@ -1,0 +1,64 @@
+/// <summary>
+/// What the builders hand on to each other while the scene is put together: the objects made so
+/// far that other areas refer to, and the lists that end up on the game controller. Only the
+/// builders use it; once the scene is wired it is dropped.
+/// </summary>
+internal sealed class SceneContext
+{
+    // Textures shared by several areas.
+    public Texture StarIcon = null!;
+    public Texture ButtonFace = null!;
+    public Texture Panel = null!;
+    public Texture Glow = null!;
+    public Texture PowerArrow = null!, PowerArrowClose = null!;
+    public Texture MusicOn = null!, MusicOff = null!, SfxOn = null!, SfxOff = null!;
+    /// <summary>The six power badges in the power bar's order ("0" booster … "5" score-up).</summary>
+    public Texture[] PowerBadges = [];
+
+    // Cameras.
+    public SceneObject MainCameraObj = null!;
+    public Camera MainCamera = null!;
+    public SmoothFollow CameraFollow = null!;
+    public Camera InterfaceCamera = null!;
+
+    // Play field.
+    public SceneObject MainCircles = null!;
+    public SceneObject Ball = null!;
+    public Material StripMaterial = null!;
+    public Material LandedStripMaterial = null!;
+    public SceneObject Fog = null!, Base = null!;
+    public Light Light = null!;
+    public SceneObject BoosterPowerObj = null!, SlowMotionPowerObj = null!;
+    public Renderer LightFlash = null!;
+
+    // Screens (roots placed at their own depths) and interface.
+    public SceneObject MainMenuScreen = null!, PowerUpsScreen = null!, StoreScreen = null!;
+    public SceneObject InterfaceRoot = null!;
+    public SceneObject BottomBar = null!, PauseButton = null!, TapArea = null!;
+    public SceneObject PausePanel = null!, PauseMenu = null!, ReviveOffer = null!, NoThanks = null!;
+    public Renderer ReviveCountdown = null!;
+    public Renderer PowerArrowRenderer = null!;
+    public SceneObject LockIcon = null!, LockBackground = null!;
+    public readonly List<SceneObject> BarPowerIcons = [];
+    public readonly TextLabel[] UnitCounts = new TextLabel[6];
+    public SceneObject PowerUpsHelp = null!;
+    public SceneObject HelpOpenBar = null!, HelpBuyUnit = null!, HelpUseBooster = null!, HelpMoveForward = null!;
+    public Renderer LeftAlert = null!, RightAlert = null!;
+
+    // Labels the ball keeps up to date.
+    public TextLabel ScoreText = null!, BestText = null!, RunScoreText = null!, StarText = null!;
+    public SceneObject BestScorePos = null!;
+
+    // Lists the controller paints and switches.
+    public readonly List<Renderer> Themed = [];
+    public readonly List<TextLabel> ThemedTexts = [];
+    public readonly List<Renderer> SfxIcons = [];
+    public readonly List<Renderer> MusicIcons = [];
+    public readonly List<SceneObject> Star2X = [];
+
+    // Templates.
+    public readonly List<SceneObject> PickupTemplates = [];
+    public SceneObject PickupAnimation = null!;
+    public SceneObject CollectsStar = null!, CirclePointEffects = null!, BallEffects = null!, BestScoreEffects = null!;
+    public SceneObject BoosterStartEffect = null!, SlowMotionStartEffect = null!, Score2xStartEffect = null!, Star2xStartEffect = null!;
+}

@@ -1,0 +1,169 @@
+using RingHop.Desktop.Cli;
+
+namespace RingHop.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    private static string[] Split(string commandLine) =>
+        commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void NoArgumentsGivesPortraitWindowWithVsyncAndNoLimits()
+    {
+        var result = DesktopOptions.Parse([]);
+
+        Assert.True(result.ShouldRun);
+        var o = result.Options;
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.True(o.VSync);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Frames);
+        Assert.Null(o.FpsCap);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screenshot);
+        Assert.Equal("", result.Message);
+    }
+
+    public static TheoryData<string, Func<DesktopOptions, DesktopOptions>> ValidLines => new()
+    {
+        { "--width 800 --height 600", o => o with { Width = 800, Height = 600 } },
+        { "--width=800 --height=600", o => o with { Width = 800, Height = 600 } },
+        { "--width 200 --height 8192", o => o with { Width = 200, Height = 8192 } },
+        { "--width 0720", o => o with { Width = 720 } },
+        { "--width 300 --width 400", o => o with { Width = 400 } },
+        { "--autoplay", o => o with { Autoplay = true } },
+        { "--frames 1", o => o with { Frames = 1 } },
+        { "--frames=2147483647", o => o with { Frames = int.MaxValue } },
+        { "--no-vsync", o => o with { VSync = false } },
+        { "--no-vsync --vsync", o => o with { VSync = true } },
+        { "--vsync --no-vsync --fps-cap 144", o => o with { VSync = false, FpsCap = 144 } },
+        { "--data-dir /tmp/rh --screenshot shot.png", o => o with { DataDir = "/tmp/rh", Screenshot = "shot.png" } },
+        { "--data-dir=relative/dir", o => o with { DataDir = "relative/dir" } },
+        { "--screenshot=OUT.PNG", o => o with { Screenshot = "OUT.PNG" } },
+        { "--data-dir=a=b", o => o with { DataDir = "a=b" } },
+        { "--data-dir -5", o => o with { DataDir = "-5" } },
+        {
+            "--autoplay --frames 600 --no-vsync --width=540 --height 960 --screenshot /tmp/x/last.png",
+            o => o with { Autoplay = true, Frames = 600, VSync = false, Screenshot = "/tmp/x/last.png" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidLines))]
+    public void ValidCommandLinesParse(string commandLine, Func<DesktopOptions, DesktopOptions> expected)
+    {
+        var result = DesktopOptions.Parse(Split(commandLine));
+
+        Assert.Equal(DesktopParseOutcome.Run, result.Outcome);
+        Assert.Equal(expected(new DesktopOptions()), result.Options);
+        Assert.Equal(0, result.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("--foo", "unknown option '--foo'")]
+    [InlineData("--foo=3", "unknown option '--foo'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("--", "unknown option '--'")]
+    [InlineData("--WIDTH 600", "unknown option '--WIDTH'")]
+    [InlineData("game.exe", "unexpected argument 'game.exe'")]
+    [InlineData("--width", "option '--width' needs a value")]
+    [InlineData("--width=", "option '--width' needs a value")]
+    [InlineData("--width --height 600", "option '--width' needs a value")]
+    [InlineData("--data-dir --autoplay", "option '--data-dir' needs a value")]
+    [InlineData("--screenshot -h", "option '--screenshot' needs a value")]
+    [InlineData("--width abc", "option '--width' needs a whole number, got 'abc'")]
+    [InlineData("--width 5.5", "option '--width' needs a whole number, got '5.5'")]
+    [InlineData("--width +600", "option '--width' needs a whole number, got '+600'")]
+    [InlineData("--width 0x200", "option '--width' needs a whole number, got '0x200'")]
+    [InlineData("--width 199", "option '--width' value 199 is out of range (200..8192)")]
+    [InlineData("--height 8193", "option '--height' value 8193 is out of range (200..8192)")]
+    [InlineData("--height -960", "option '--height' value -960 is out of range (200..8192)")]
+    [InlineData("--width 99999999999", "option '--width' value 99999999999 is out of range (200..8192)")]
+    [InlineData("--frames 0", "option '--frames' value 0 is out of range (at least 1)")]
+    [InlineData("--frames=-1", "option '--frames' value -1 is out of range (at least 1)")]
+    [InlineData("--fps-cap 0", "option '--fps-cap' value 0 is out of range (1..1000)")]
+    [InlineData("--autoplay=yes", "option '--autoplay' takes no value")]
+    [InlineData("--no-vsync=1", "option '--no-vsync' takes no value")]
+    [InlineData("--screenshot shot.jpg", "option '--screenshot' needs a file name ending in .png, got 'shot.jpg'")]
+    [InlineData("--screenshot shots/", "option '--screenshot' has an invalid file name 'shots/'")]
+    [InlineData("--frames 10 --width 50 --foo", "option '--width' value 50 is out of range (200..8192)")]
+    public void BadCommandLinesGiveOneLineAndExitCode2(string commandLine, string problem)
+    {
+        var result = DesktopOptions.Parse(Split(commandLine));
+
+        Assert.Equal(DesktopParseOutcome.Error, result.Outcome);
+        Assert.False(result.ShouldRun);
+        Assert.Null(result.Options);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal($"ringhop: {problem} (try --help)", result.Message);
+        Assert.DoesNotContain('\n', result.Message);
+    }
+
+    [Theory]
+    [InlineData("--data-dir=   ")]
+    [InlineData("--data-dir=a\0b")]
+    public void UnusableDataDirIsRejected(string arg)
+    {
+        var result = DesktopOptions.Parse([arg]);
+
+        Assert.Equal(DesktopParseOutcome.Error, result.Outcome);
+        Assert.StartsWith("ringhop: option '--data-dir' has an invalid path", result.Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--width 800 --help")]
+    [InlineData("--help --foo")]
+    public void HelpStopsParsingAndExitsZero(string commandLine)
+    {
+        var result = DesktopOptions.Parse(Split(commandLine));
+
+        Assert.Equal(DesktopParseOutcome.Help, result.Outcome);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(DesktopOptions.Usage, result.Message);
+    }
+
+    [Fact]
+    public void ErrorBeforeHelpWins()
+    {
+        var result = DesktopOptions.Parse(["--foo", "--help"]);
+
+        Assert.Equal(DesktopParseOutcome.Error, result.Outcome);
+    }
+
+    [Theory]
+    [InlineData("--width")]
+    [InlineData("--height")]
+    [InlineData("--data-dir")]
+    [InlineData("--autoplay")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--vsync")]
+    [InlineData("--no-vsync")]
+    [InlineData("--fps-cap")]
+    [InlineData("--help")]
+    public void UsageDocumentsEveryAcceptedOption(string option)
+    {
+        Assert.Contains(option + " ", DesktopOptions.Usage);
+        // Whatever the usage documents must actually parse (with a value where it takes one).
+        var probe = DesktopOptions.Parse([option]);
+        Assert.NotEqual($"ringhop: unknown option '{option}' (try --help)", probe.Message);
+    }
+
+    [SkippableTheory]
+    [InlineData(null, null, "/work", null)]
+    [InlineData("/abs/shot.png", null, "/work", "/abs/shot.png")]
+    [InlineData("/abs/shot.png", "/data", "/work", "/abs/shot.png")]
+    [InlineData("shot.png", null, "/work", "/work/shot.png")]
+    [InlineData("shots/last.png", "/data", "/work", "/data/shots/last.png")]
+    [InlineData("shot.png", "rel", "/work", "/work/rel/shot.png")]
+    [InlineData("../up.png", "/data/sub", "/work", "/data/up.png")]
+    public void ScreenshotPathResolvesUnderDataDirThenWorkingDirectory(string? screenshot, string? dataDir, string cwd, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "paths in this table are POSIX paths");
+        var options = new DesktopOptions { Screenshot = screenshot, DataDir = dataDir };
+
+        Assert.Equal(expected, options.ResolveScreenshotPath(cwd));
+    }
+}

@@ -1,0 +1,77 @@
+using RingHop.Desktop.Host;
+
+namespace RingHop.Desktop.Tests;
+
+public class DisplayCheckTests
+{
+    // openX result: "ok" connects, "fail" refuses, "none" means libX11 is missing.
+    [Theory]
+    [InlineData(null, null, "ok", false, "DISPLAY is not set")]
+    [InlineData("", null, "ok", false, "DISPLAY is not set")]
+    [InlineData("  ", "", "ok", false, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "ok", false, "WAYLAND_DISPLAY=wayland-0 but DISPLAY is not set")]
+    [InlineData(":0", null, "ok", true, "X display :0")]
+    [InlineData(":0", "wayland-0", "ok", true, "X display :0")]
+    [InlineData(":99", null, "fail", false, "cannot connect to X display ':99'")]
+    [InlineData(":0", null, "none", true, "not probed: libX11 not found")]
+    public void LinuxNeedsAReachableXDisplay(string? display, string? wayland, string openX, bool available, string reasonPart)
+    {
+        var asked = new List<string>();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var status = DisplayCheck.Evaluate(usesX11: true, name => env.GetValueOrDefault(name), name =>
+        {
+            asked.Add(name);
+            return openX switch { "ok" => true, "fail" => false, _ => null };
+        });
+
+        Assert.Equal(available, status.Available);
+        Assert.Contains(reasonPart, status.Reason);
+        // The connection attempt goes to the display the variable names, and only when there is one.
+        Assert.Equal(string.IsNullOrWhiteSpace(display) ? [] : [display], asked);
+    }
+
+    [Fact]
+    public void OtherSystemsAreAssumedToHaveADesktop()
+    {
+        var status = DisplayCheck.Evaluate(usesX11: false, _ => null, _ => throw new InvalidOperationException("must not probe"));
+
+        Assert.True(status.Available);
+    }
+
+    [Fact]
+    public void MessageIsOneLineNamingTheXvfbCommand()
+    {
+        var message = DisplayCheck.NoDisplayMessage(new DisplayStatus(false, "DISPLAY is not set"));
+
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains("xvfb-run -a dotnet run --project src/RingHop.Desktop", message);
+        Assert.Contains("DISPLAY is not set", message);
+    }
+}
+
+/// <summary>Calls into the real Xlib, which must not race the window tests' GLFW on another thread.</summary>
+[Collection(RaylibCollection.Name)]
+public class XlibProbeTests
+{
+    [SkippableFact]
+    public void RealXlibRefusesADisplayThatDoesNotExist()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Xlib is only probed on Linux");
+        var result = DisplayCheck.TryOpenX(":31999");
+        Skip.If(result is null, "libX11.so.6 is not installed");
+
+        Assert.False(result);
+    }
+
+    [SkippableFact]
+    public void RealXlibConnectsToTheCurrentDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display), "no X display in this environment");
+        var result = DisplayCheck.TryOpenX(display);
+        Skip.If(result is null, "libX11.so.6 is not installed");
+
+        Assert.True(result);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Text;
+using RingHop.Desktop.Rendering;
+
+namespace RingHop.Desktop.Tests;
+
+public class FontLoaderTests
+{
+    private static readonly int[] PrintableAscii = Enumerable.Range(32, 95).ToArray();
+
+    [Fact]
+    public void CodepointsAlwaysCoverPrintableAscii()
+    {
+        Assert.Equal(PrintableAscii, FontLoader.BuildCodepoints());
+        Assert.Equal(PrintableAscii, FontLoader.BuildCodepoints([]));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0x2605 }, new[] { 0x2605 })]
+    [InlineData(new[] { 0x2605, 0xD7, 0x2605, 65 }, new[] { 0xD7, 0x2605 })]
+    [InlineData(new[] { 0x1F600, 0x10FFFF }, new[] { 0x1F600, 0x10FFFF })]
+    public void ExtraCodepointsAreAddedSortedWithoutRepeats(int[] extra, int[] added)
+    {
+        var expected = PrintableAscii.Concat(added).Order().Distinct().ToArray();
+
+        Assert.Equal(expected, FontLoader.BuildCodepoints(extra));
+    }
+
+    [Theory]
+    [InlineData(31)]
+    [InlineData(-1)]
+    [InlineData(0xD800)]
+    [InlineData(0xDFFF)]
+    [InlineData(0x110000)]
+    public void UnprintableOrInvalidCodepointsAreRefused(int codepoint)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => FontLoader.BuildCodepoints([codepoint]));
+    }
+
+    [Fact]
+    public void CodepointsOfTextAreWholeCharactersNotUtf16Halves()
+    {
+        var found = FontLoader.CodepointsOf("Best ★", "×2 😀\n").ToHashSet();
+
+        Assert.Contains(0x2605, found);
+        Assert.Contains(0xD7, found);
+        Assert.Contains(0x1F600, found);
+        Assert.DoesNotContain('\n', found);
+        // Whatever it returns is acceptable to the loader.
+        Assert.NotEmpty(FontLoader.BuildCodepoints(found));
+    }
+
+    [Fact]
+    public void MissingFontconfigToolGivesNoMatchInsteadOfThrowing()
+    {
+        Assert.Null(FontLoader.FindWithFontconfig(FontLoader.DefaultPattern, "/nonexistent/fc-match"));
+    }
+
+    [SkippableFact]
+    public void FontconfigFindsAnExistingFile()
+    {
+        var file = FontLoader.FindWithFontconfig(FontLoader.DefaultPattern);
+        Skip.If(file is null, "fc-match is not installed");
+
+        Assert.True(File.Exists(file), file);
+    }
+
+    [SkippableFact]
+    public void CandidatesAreExistingTrueTypeFilesWithoutRepeats()
+    {
+        var withFontconfig = FontLoader.Candidates(FontLoader.DefaultPattern).ToList();
+        var without = FontLoader.Candidates(FontLoader.DefaultPattern, "/nonexistent/fc-match").ToList();
+        Skip.If(withFontconfig.Count == 0, "no TrueType font installed");
+
+        foreach (var file in withFontconfig.Concat(without))
+        {
+            Assert.True(File.Exists(file), file);
+            Assert.True(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase), file);
+        }
+        Assert.Equal(withFontconfig.Distinct().Count(), withFontconfig.Count);
+        // The well-known locations still find a font when fontconfig is missing.
+        Skip.If(without.Count == 0, "no font at a well-known location");
+        Assert.Subset(withFontconfig.ToHashSet(), without.ToHashSet());
+    }
+}
+
+public class Utf8TextCacheTests
+{
+    [Theory]
+    [InlineData("RingHop")]
+    [InlineData("Best ★ ×2")]
+    [InlineData("😀")]
+    [InlineData("")]
+    public void BytesAreZeroTerminatedUtf8(string text)
+    {
+        var cache = new Utf8TextCache();
+
+        var expected = Encoding.UTF8.GetBytes(text).Append((byte)0).ToArray();
+        Assert.Equal(expected, cache.Get(text));
+        var encoded = cache.Encode(text);
+        Assert.Equal(expected, encoded[..expected.Length]);
+    }
+
+    [Fact]
+    public void SameStringInstanceIsEncodedOnce()
+    {
+        var cache = new Utf8TextCache();
+        var label = string.Concat("Sco", "re");
+
+        Assert.Same(cache.Get(label), cache.Get(label));
+        Assert.Equal(1, cache.Count);
+    }
+
+    [Fact]
+    public void CacheNeverGrowsPastItsCapacity()
+    {
+        var cache = new Utf8TextCache(capacity: 8);
+
+        for (var i = 0; i < 100; i++)
+        {
+            var text = i.ToString();
+            Assert.Equal(Encoding.UTF8.GetBytes(text).Append((byte)0), cache.Get(text));
+            Assert.InRange(cache.Count, 1, 8);
+        }
+    }
+
+    [Fact]
+    public void ScratchEncodingGrowsForLongText()
+    {
+        var cache = new Utf8TextCache();
+        var text = new string('★', 1000);
+
+        var bytes = cache.Encode(text);
+        Assert.Equal(Encoding.UTF8.GetBytes(text), bytes[..3000]);
+        Assert.Equal(0, bytes[3000]);
+    }
+
+    [Fact]
+    public void SteadyFramesDoNotAllocate()
+    {
+        var cache = new Utf8TextCache();
+        const string title = "RingHop";
+        Span<char> score = stackalloc char[16];
+        cache.Get(title);
+        cache.Encode("12345");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            cache.Get(title);
+            frame.TryFormat(score, out var written);
+            cache.Encode(score[..written]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using RingHop.Desktop.Host;
+using RingHop.Desktop.Rendering;
+using RingHop.Platform.Logging;
+
+namespace RingHop.Desktop.Tests;
+
+/// <summary>raylib is one global state machine: tests that call into it run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibCollection
+{
+    public const string Name = "raylib";
+}
+
+[Collection(RaylibCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ringhop-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private static DesktopWindow OpenOrSkip(int width = 320, int height = 480)
+    {
+        var display = DisplayCheck.Probe();
+        Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");
+        Assert.True(DesktopWindow.TryOpen(new WindowSettings(width, height, VSync: false), out var window, out var error), error);
+        return window!;
+    }
+
+    [SkippableFact]
+    public void TextDrawnWithTheSystemFontEndsUpInTheSavedFrame()
+    {
+        using var window = OpenOrSkip();
+        using var font = FontLoader.Load();
+        Skip.If(font.IsFallback, "no TrueType font installed");
+        var path = Path.Combine(_folder, "nested", "frame.png");
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        font.Draw("RingHop", new Vector2(20, 20), 64, Color.White);
+        Assert.True(window.SaveFrame(path));
+        Raylib.EndDrawing();
+
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((320, 480), (image.Width, image.Height));
+            var text = Rectangle(image, 20, 20, 280, 70);
+            var below = Rectangle(image, 0, 200, 320, 280);
+            Assert.True(text.Bright > 300, $"only {text.Bright} bright pixels where the text was drawn");
+            Assert.Equal(0, below.Bright);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void MeasuredTextScalesWithSizeAndLength()
+    {
+        using var window = OpenOrSkip();
+        using var font = FontLoader.Load();
+        Skip.If(font.IsFallback, "no TrueType font installed");
+
+        var small = font.Measure("RingHop", 24);
+        var large = font.Measure("RingHop", 96);
+        var longer = font.Measure("RingHop RingHop", 24);
+
+        Assert.InRange(large.X / small.X, 3.8f, 4.2f);
+        Assert.Equal(96, large.Y, 1f);
+        Assert.InRange(longer.X / small.X, 2.0f, 2.4f);
+        Assert.Equal(font.Measure("RingHop".AsSpan(), 24), small);
+    }
+
+    [SkippableFact]
+    public void DrawingTheSameTextEveryFrameAllocatesNothing()
+    {
+        using var window = OpenOrSkip();
+        using var font = FontLoader.Load();
+        const string title = "RingHop";
+        var score = new char[16];
+
+        void Frame(int n)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            font.DrawCentered(title, new Vector2(160, 100), 48, Color.White);
+            n.TryFormat(score, out var written);
+            font.Draw(score.AsSpan(0, written), new Vector2(10, 400), 24, Color.Gray);
+            Raylib.EndDrawing();
+        }
+
+        Frame(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 1; n <= 30; n++)
+            Frame(n);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [SkippableFact]
+    public void OnlyOneWindowAtATimeAndAnotherAfterClosing()
+    {
+        using (OpenOrSkip())
+        {
+            Assert.False(DesktopWindow.TryOpen(new WindowSettings(300, 300), out var second, out var error));
+            Assert.Null(second);
+            Assert.Equal("a window is already open", error);
+        }
+
+        using var again = OpenOrSkip(400, 300);
+        Assert.Equal((400, 300), (again.Width, again.Height));
+    }
+
+    [SkippableFact]
+    public void WindowsCanBeOpenedAgainAndAgain()
+    {
+        // Each close leaves the X server without clients unless the display check's connection holds it;
+        // an X server that resets while GLFW connects makes raylib crash.
+        for (var i = 0; i < 12; i++)
+        {
+            using var window = OpenOrSkip(200 + i, 200);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            Assert.Equal(200 + i, window.Width);
+        }
+    }
+
+    [SkippableFact]
+    public void FontFallsBackToTheBuiltInOneWithOneWarning()
+    {
+        using var window = OpenOrSkip();
+        using var log = Log.Capture();
+        var missing = Path.Combine(_folder, "missing.ttf");
+
+        using var font = FontLoader.LoadFirst([missing], "Nothing", 96, null);
+
+        Assert.True(font.IsFallback);
+        Assert.Null(font.SourcePath);
+        var warning = Assert.Single(log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Contains(missing, warning.Message);
+        Assert.True(font.Measure("abc", 20).X > 0);
+    }
+
+    [SkippableFact]
+    public void UnwritableScreenshotPathFailsWithALogLineNotAnException()
+    {
+        using var window = OpenOrSkip();
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+        using var log = Log.Capture();
+
+        Raylib.BeginDrawing();
+        var saved = window.SaveFrame(Path.Combine(blocker, "frame.png"));
+        Raylib.EndDrawing();
+
+        Assert.False(saved);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));
+    }
+
+    private static (int Bright, int Total) Rectangle(Image image, int x0, int y0, int width, int height)
+    {
+        var bright = 0;
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = x0; x < x0 + width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R + c.G + c.B > 600)
+                    bright++;
+            }
+        }
+        return (bright, width * height);
+    }
+}
