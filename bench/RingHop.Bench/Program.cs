@@ -1,13 +1,14 @@
 using RingHop.Bench;
 
-// Benchmarks of steady-state frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|buttons|all]
+// Benchmarks of steady-state frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|buttons|game|all]
 var which = args.Length > 0 ? args[0] : "all";
-var known = new[] { "platform", "buttons", "all" };
+var known = new[] { "platform", "buttons", "game", "all" };
 if (!known.Contains(which))
 {
     Console.Error.WriteLine($"ringhop-bench: unknown benchmark '{which}' (choose from {string.Join(", ", known)})");
     return 2;
 }
 if (which is "platform" or "all") FrameBench.Print(PlatformScenario.Run());
+if (which is "game" or "all") GameScenario.Run();
 if (which is "buttons" or "all") foreach (var r in ButtonScenario.Run()) ButtonScenario.Print(r);
 return 0;

@@ -21,6 +21,16 @@ using Velmora.Gaming.Engine;
 public sealed class RingHopAutopilot
 {
     private const float HopSeconds = 0.25f;
+    /// <summary>How many frames ahead the hop moment is chosen.</summary>
+    private const int LookAheadFrames = 90;
+    /// <summary>Cost of waiting one frame, in units of distance from the centre line.</summary>
+    private const float WaitCostPerFrame = 0.004f;
+    /// <summary>A guess at how long the ball rides a ring before the next hop.</summary>
+    private const float ExpectedRideSeconds = 0.3f;
+    /// <summary>Beyond this distance from the centre line the ball is about to touch a side boundary.</summary>
+    private const float WallReach = PlayFieldGeometry.SideBoundaryX - PlayFieldGeometry.BallScale / 2f - 0.02f;
+    /// <summary>The landing margin taken when the ball is close to a side boundary.</summary>
+    private const float TightMarginDegrees = 1f;
     private const float RestHeight = PlayFieldGeometry.StripTopY + PlayFieldGeometry.BallScale / 2f;
 
     private readonly World _world;
@@ -66,7 +76,7 @@ public sealed class RingHopAutopilot
         ObserveRings();
         string layer = GameEngine.CurrentLayer;
         double now = _world.Time.RealtimeAsDouble;
-        if (!ReferenceEquals(layer, _layer) && layer != _layer)
+        if (layer != _layer)
         {
             _layer = layer;
             _layerSince = now;
@@ -138,21 +148,72 @@ public sealed class RingHopAutopilot
 
         var next = NextRing(ball);
         if (next is null) return;
+        var ridden = RiddenRing(player.Transform);
+        if (ShouldHopNow(ball, ridden, next) && PressZone(input, tap.TouchZone, "hop")) Hops++;
+    }
 
+    /// <summary>
+    /// Looks at the moments from now to <see cref="LookAheadFrames"/> frames ahead: for each, where
+    /// the ball will be (it turns with the ring it rides), where it would come down, and whether a
+    /// strip of the next ring will be there then. Of the moments that land safely it prefers the one
+    /// that leaves the ball nearest the centre line (allowing for the drift of the next ring), with
+    /// a small cost for waiting; it hops now when now is that moment.
+    /// </summary>
+    private bool ShouldHopNow(Vector3 ball, Ring? ridden, Ring next)
+    {
+        float frame = FrameSeconds();
         // The hop starts in this frame's updates; the ball comes down 0.25 s later, after the rings
         // have turned in this frame and in each frame of the flight.
-        float frame = FrameSeconds();
-        int turns = 1 + (int)MathF.Ceiling(HopSeconds / frame - 1e-3f);
-        float landX = ball.X;
-        float landZ = ball.Z + 1.2f * HopSeconds;
+        int flight = 1 + (int)MathF.Ceiling(HopSeconds / frame - 1e-3f);
         var centre = next.Transform.Position;
-        float landAngle = MathF.Atan2(landX - centre.X, landZ - centre.Z) * Mathf.Rad2Deg;
-        float yaw = next.Yaw + next.TurnPerFrame * turns;
 
-        float margin = MathF.Abs(ball.X) > Options.DriftLimit ? 0.8f : Options.LandingMarginDegrees;
-        if (!next.Covers(landAngle - yaw, margin)) return;
+        Vector3 pivot = default;
+        float radius = 0f, angle = 0f, turn = 0f;
+        if (ridden is not null)
+        {
+            pivot = ridden.Transform.Position;
+            radius = MathF.Sqrt((ball.X - pivot.X) * (ball.X - pivot.X) + (ball.Z - pivot.Z) * (ball.Z - pivot.Z));
+            angle = MathF.Atan2(ball.X - pivot.X, ball.Z - pivot.Z);
+            turn = ridden.TurnPerFrame * Mathf.Deg2Rad;
+        }
+        // How far the next ring will carry the ball sideways during a short ride on it.
+        float nextDrift = next.TurnPerFrame * Mathf.Deg2Rad * PlayFieldGeometry.RingRadius * ExpectedRideSeconds / frame;
 
-        if (PressZone(input, tap.TouchZone, "hop")) Hops++;
+        float bestCost = float.MaxValue;
+        int bestFrame = -1;
+        for (int j = 0; j <= LookAheadFrames; j++)
+        {
+            float x = ball.X, z = ball.Z;
+            if (ridden is not null)
+            {
+                float a = angle + turn * j;
+                x = pivot.X + radius * MathF.Sin(a);
+                z = pivot.Z + radius * MathF.Cos(a);
+            }
+            if (MathF.Abs(x) > WallReach) break;
+            float margin = MathF.Abs(x) > Options.DriftLimit ? TightMarginDegrees : Options.LandingMarginDegrees;
+            float landAngle = MathF.Atan2(x - centre.X, z + 1.2f * HopSeconds - centre.Z) * Mathf.Rad2Deg;
+            float yaw = next.Yaw + next.TurnPerFrame * (j + flight);
+            if (!next.Covers(landAngle - yaw, margin)) continue;
+            float cost = MathF.Abs(x + nextDrift) + WaitCostPerFrame * j;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                bestFrame = j;
+            }
+        }
+        return bestFrame == 0;
+    }
+
+    /// <summary>The ring the ball rides (the ring of the strip holder it is parented to), or null when it rests unparented.</summary>
+    private Ring? RiddenRing(Transform ball)
+    {
+        var holder = ball.Parent;
+        var ring = holder?.Parent;
+        if (ring is null) return null;
+        for (int i = 0; i < _rings.Count; i++)
+            if (ReferenceEquals(_rings[i].Transform, ring)) return _rings[i];
+        return null;
     }
 
     private Ring? NextRing(Vector3 ball)
@@ -255,6 +316,7 @@ public sealed class RingHopAutopilot
         private readonly SceneObject[] _strips;
         private readonly float[] _angles;
         private readonly float _halfWidth;
+        private readonly bool _closed;
         private bool _seen;
 
         public Ring(Transform ring)
@@ -269,7 +331,10 @@ public sealed class RingHopAutopilot
                 _strips[h] = holder.GetChild(0).SceneObject;
                 _angles[h] = YawOf(holder.LocalRotation);
             }
-            _halfWidth = (ring.SiblingIndex == 0 ? PlayFieldGeometry.FirstRingStripDegrees : PlayFieldGeometry.RegularStripDegrees) / 2f;
+            float width = ring.SiblingIndex == 0 ? PlayFieldGeometry.FirstRingStripDegrees : PlayFieldGeometry.RegularStripDegrees;
+            _halfWidth = width / 2f;
+            // A ring whose strips meet all round catches the ball anywhere.
+            _closed = holders * width >= 359.9f;
         }
 
         public Transform Transform { get; }
@@ -293,12 +358,20 @@ public sealed class RingHopAutopilot
         /// <summary>True when the angle (relative to the ring's own turn) lies on a shown strip, at least <paramref name="margin"/> inside it.</summary>
         public bool Covers(float relativeAngle, float margin)
         {
+            if (_closed) return AllShown();
             for (int h = 0; h < _strips.Length; h++)
             {
                 if (!_strips[h].ActiveSelf) continue;
                 if (MathF.Abs(Wrap(relativeAngle - _angles[h])) <= _halfWidth - margin) return true;
             }
             return false;
+        }
+
+        private bool AllShown()
+        {
+            for (int h = 0; h < _strips.Length; h++)
+                if (!_strips[h].ActiveSelf) return false;
+            return true;
         }
 
         private static float YawOf(Quaternion q)

@@ -19,6 +19,7 @@ public partial class AllButtonTouch
 
     // The count each label shows, so that a label's text is only rebuilt when its count changes.
     private readonly int[] _shownCounts = [int.MinValue, int.MinValue, int.MinValue, int.MinValue, int.MinValue, int.MinValue];
+    private readonly TextLabel?[] _countLabels = new TextLabel?[6];
 
     /// <summary>Raises the booster level by one ring, while it is 8 to 12.</summary>
     public void Booster_BtnFunc() => BuyIntLevel(PrefKeys.BoosterPower, 8, 12, +1);
@@ -125,8 +126,6 @@ public partial class AllButtonTouch
         _countLabels[slot] = label;
         label.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    private readonly TextLabel?[] _countLabels = new TextLabel?[6];
 
     // ---- level indicator --------------------------------------------------------------------
 

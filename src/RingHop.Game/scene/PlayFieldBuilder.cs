@@ -8,6 +8,12 @@ using static SceneKit;
 /// </summary>
 internal static class PlayFieldBuilder
 {
+    /// <summary>
+    /// Length of a physics step: one per frame at the 60 frames per second the game holds. The
+    /// ball moves in short sub-steps within it, so it cannot pass through a strip.
+    /// </summary>
+    public const float PhysicsStep = 1f / 60f;
+
     /// <summary>Pieces each strip's curve is cut into.</summary>
     private const int ArcSegments = 8;
 
@@ -20,6 +26,7 @@ internal static class PlayFieldBuilder
     public static void Build(World world, SceneContext ctx)
     {
         world.Physics.Gravity = PlayFieldGeometry.Gravity;
+        world.Time.FixedDeltaTime = PhysicsStep;
         BuildLight(ctx);
         BuildMaterials(ctx);
         BuildRings(ctx);
@@ -86,7 +93,7 @@ internal static class PlayFieldBuilder
         var strip = Child(holder, "Strip", new Vector3(0f, StripTopY, RingRadius));
         strip.Tag = "CircleObj";
         Draw(strip, mesh, material);
-        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripDepth, StripThickness, degrees);
+        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripDepth, StripThickness, degrees, StripBoxInnerFace);
         var box = strip.AddComponent<BoxCollider>();
         box.Center = center;
         box.Size = size;
@@ -154,13 +161,16 @@ internal static class PlayFieldBuilder
         }
 
         // The side zones: strips whose inner trigger turns into them are hidden until it leaves.
+        // They span the depth the camera sees, at the height of the inner triggers only, so they
+        // meet nothing else.
+        float zoneMiddle = (SideZoneAhead - SideZoneBehind) / 2f;
         for (int side = -1; side <= 1; side += 2)
         {
             var zone = Child(follower, side < 0 ? "LeftSideZone" : "RightSideZone",
-                new Vector3(side * (SideZoneInnerX + SideZoneOuterX) / 2f, StripTopY - InnerTriggerDrop, middle));
+                new Vector3(side * (SideZoneInnerX + SideZoneOuterX) / 2f, StripTopY - InnerTriggerDrop, zoneMiddle));
             var box = zone.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(SideZoneOuterX - SideZoneInnerX, 0.6f, length);
+            box.Size = new Vector3(SideZoneOuterX - SideZoneInnerX, InnerTriggerSize * 1.5f, SideZoneBehind + SideZoneAhead);
             var body = zone.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
@@ -182,6 +192,12 @@ internal static class PlayFieldBuilder
         follow.Floor = floor;
         follow.FloorTileDepth = FloorTile;
     }
+
+    /// <summary>Depth behind the ball from which the side zones hide strips (the camera is 1.1 behind it).</summary>
+    private const float SideZoneBehind = 2f;
+
+    /// <summary>Depth ahead of the ball up to which the side zones hide strips.</summary>
+    private const float SideZoneAhead = 6f;
 
     /// <summary>Size of one square of the floor's grid, in world units.</summary>
     private const float FloorTile = 1f;

@@ -20,7 +20,7 @@ public static class PlayFieldGeometry
     public const float RingSpacing = 0.3f;
 
     /// <summary>Rings on the field. Even, so that alternating turning directions survive recycling.</summary>
-    public const int RingCount = 16;
+    public const int RingCount = 14;
 
     /// <summary>Height of the top of every strip, relative to its ring's centre (rings sit at y = 0).</summary>
     /// <remarks>
@@ -34,23 +34,27 @@ public static class PlayFieldGeometry
     public const float StripThickness = 0.06f;
 
     /// <summary>Radial depth of a strip, centred on <see cref="RingRadius"/>.</summary>
-    /// <remarks>
-    /// With <see cref="RegularStripDegrees"/> the inner face of a strip's box stays 0.02 clear of a
-    /// ball riding the ring behind, and its outer face well clear of a ball on the ring ahead.
-    /// </remarks>
     public const float StripDepth = 0.2f;
 
+    /// <summary>
+    /// Distance from a ring's centre to the inner face of a strip's box (the box is straight, the
+    /// strip curved). A ball riding the ring behind is 0.3 nearer this ring's centre than its
+    /// strips' middles, 4.7 away, so this face stays 0.1 clear of that ball; and a ball landing
+    /// anywhere along a strip up to 14 degrees off its middle is still over the box.
+    /// </summary>
+    public const float StripBoxInnerFace = RingRadius - 0.15f;
+
     /// <summary>Strip holders of an ordinary ring, evenly spaced; holder 0 sits at angle 0.</summary>
-    public const int RegularHolders = 10;
+    public const int RegularHolders = 9;
 
     /// <summary>Angular width of a strip of an ordinary ring (the rest of each holder's share is a gap).</summary>
-    public const float RegularStripDegrees = 24f;
+    public const float RegularStripDegrees = 28f;
 
     /// <summary>Strip holders of the first ring, which is closed so that it catches the ball at every run start.</summary>
-    public const int FirstRingHolders = 15;
+    public const int FirstRingHolders = 12;
 
-    /// <summary>Angular width of a strip of the first ring: the strips touch, leaving no gap.</summary>
-    public const float FirstRingStripDegrees = 24f;
+    /// <summary>Angular width of a strip of the first ring: the strips meet, leaving no gap.</summary>
+    public const float FirstRingStripDegrees = 30f;
 
     /// <summary>Height of a star above its strip's top face.</summary>
     public const float StarHeight = 0.09f;
@@ -75,7 +79,7 @@ public static class PlayFieldGeometry
 
     /// <summary>Where the side zones begin: strips whose middle turns beyond this are hidden.</summary>
     /// <remarks>Far enough out that a hidden strip never covers a place the ball can reach.</remarks>
-    public const float SideZoneInnerX = 2.2f;
+    public const float SideZoneInnerX = 2.4f;
 
     /// <summary>Where the side zones end.</summary>
     public const float SideZoneOuterX = 6.5f;

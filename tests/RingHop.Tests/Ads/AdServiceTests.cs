@@ -74,13 +74,22 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_load_completes_only_after_its_delay_and_then_the_ad_is_loaded()
+    public void A_load_is_not_complete_before_its_delay()
     {
-        _service.LoadDelay = TimeSpan.FromMilliseconds(150);
+        _service.LoadDelay = TimeSpan.FromSeconds(30);
         var ad = Interstitial();
         ad.LoadAd(Request());
         Assert.False(ad.IsLoaded());
+        Assert.False(_service.WaitForIdle(TimeSpan.FromMilliseconds(20)));
         Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void A_completed_load_leaves_the_ad_loaded()
+    {
+        _service.LoadDelay = TimeSpan.FromMilliseconds(20);
+        var ad = Interstitial();
+        ad.LoadAd(Request());
         Assert.Equal(["loaded"], Drain());
         Assert.True(ad.IsLoaded());
     }
@@ -241,7 +250,7 @@ public sealed class AdServiceTests : IDisposable
     [Fact]
     public void A_destroyed_ad_raises_nothing_for_its_pending_load_and_disappears_from_the_screen()
     {
-        _service.LoadDelay = TimeSpan.FromMilliseconds(100);
+        _service.LoadDelay = TimeSpan.FromSeconds(1);
         var pending = Interstitial();
         pending.LoadAd(Request());
         pending.Destroy();
@@ -260,7 +269,7 @@ public sealed class AdServiceTests : IDisposable
     [Fact]
     public void A_newer_load_supersedes_an_older_one_of_the_same_ad()
     {
-        _service.LoadDelay = TimeSpan.FromMilliseconds(100);
+        _service.LoadDelay = TimeSpan.FromSeconds(1);
         var ad = Interstitial();
         ad.LoadAd(Request());
         _service.LoadDelay = TimeSpan.Zero;

@@ -120,4 +120,29 @@ public sealed class DisplayHelperTests : IDisposable
         Assert.Equal(3, probe.RenderCount);
         Assert.Equal(Host.World.Time.FrameCount, probe.LastRenderFrame);
     }
+
+    [Fact]
+    public void Steady_frames_of_all_four_helpers_allocate_nothing()
+    {
+        _host = new TestHost();
+        Host.World.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            var follow = cam.AddComponent<SmoothFollow>();
+            follow.Target = new SceneObject("Target").Transform;
+            follow.targetDistance = new Vector3(0f, 3f, 5f);
+            var fps = new SceneObject("Fps");
+            fps.AddComponent<FPSDisplay>();
+            var floor = new SceneObject("Floor");
+            floor.AddComponent<Renderer>();
+            floor.AddComponent<ScrollUV>();
+            floor.AddComponent<ReflectionProbe>();
+            floor.AddComponent<RealtimeReflection>();
+        });
+        Host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -306,4 +306,15 @@ public sealed class ControllerReviveTests
         rig.DeliverAds();
         Assert.True(rig.AdsManager.interstitial!.IsLoaded());
     }
+
+    [Fact]
+    public void The_countdown_frames_allocate_nothing()
+    {
+        using var rig = MissedRun();
+        rig.Seconds(1.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Seconds(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(CutOff(rig), 0.5f, 0.99f);
+    }
 }

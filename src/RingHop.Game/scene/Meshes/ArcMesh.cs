@@ -78,18 +78,18 @@ public static class ArcMesh
     }
 
     /// <summary>
-    /// The size and centre (in the strip's local space) of the box that covers a strip made by
-    /// <see cref="Create"/>: from the inner edge's chord to the outer face, across the outer edge's chord.
+    /// The size and centre (in the strip's local space) of a box under a strip made by
+    /// <see cref="Create"/>: from <paramref name="innerFace"/> (a distance from the ring's centre
+    /// along the strip's middle) to the outer face, and as wide as the outer edge's chord.
     /// </summary>
-    public static (Vector3 Center, Vector3 Size) CoveringBox(float radius, float depth, float thickness, float degrees)
+    public static (Vector3 Center, Vector3 Size) CoveringBox(float radius, float depth, float thickness, float degrees, float innerFace)
     {
-        float inner = radius - depth / 2f;
         float outer = radius + depth / 2f;
+        if (innerFace <= 0f || innerFace >= outer) throw new ArgumentOutOfRangeException(nameof(innerFace), "The inner face must lie inside the strip's outer face.");
         float half = degrees * Mathf.Deg2Rad / 2f;
-        float near = inner * MathF.Cos(half);
         float width = 2f * outer * MathF.Sin(half);
-        var size = new Vector3(width, thickness, outer - near);
-        var center = new Vector3(0f, -thickness / 2f, (near + outer) / 2f - radius);
+        var size = new Vector3(width, thickness, outer - innerFace);
+        var center = new Vector3(0f, -thickness / 2f, (innerFace + outer) / 2f - radius);
         return (center, size);
     }
 }
