@@ -358,20 +358,14 @@ public sealed class RingHopAutopilot
         /// <summary>True when the angle (relative to the ring's own turn) lies on a shown strip, at least <paramref name="margin"/> inside it.</summary>
         public bool Covers(float relativeAngle, float margin)
         {
-            if (_closed) return AllShown();
+            // The strips of a closed ring meet, so any point on a shown strip is safe.
+            float reach = _closed ? _halfWidth + 0.5f : _halfWidth - margin;
             for (int h = 0; h < _strips.Length; h++)
             {
                 if (!_strips[h].ActiveSelf) continue;
-                if (MathF.Abs(Wrap(relativeAngle - _angles[h])) <= _halfWidth - margin) return true;
+                if (MathF.Abs(Wrap(relativeAngle - _angles[h])) <= reach) return true;
             }
             return false;
-        }
-
-        private bool AllShown()
-        {
-            for (int h = 0; h < _strips.Length; h++)
-                if (!_strips[h].ActiveSelf) return false;
-            return true;
         }
 
         private static float YawOf(Quaternion q)

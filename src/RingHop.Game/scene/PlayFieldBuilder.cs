@@ -93,7 +93,7 @@ internal static class PlayFieldBuilder
         var strip = Child(holder, "Strip", new Vector3(0f, StripTopY, RingRadius));
         strip.Tag = "CircleObj";
         Draw(strip, mesh, material);
-        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripDepth, StripThickness, degrees, StripBoxInnerFace);
+        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripThickness, degrees, StripBoxInnerFace, StripBoxOuterFace);
         var box = strip.AddComponent<BoxCollider>();
         box.Center = center;
         box.Size = size;

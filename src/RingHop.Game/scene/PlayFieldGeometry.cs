@@ -44,6 +44,14 @@ public static class PlayFieldGeometry
     /// </summary>
     public const float StripBoxInnerFace = RingRadius - 0.15f;
 
+    /// <summary>
+    /// Distance from a ring's centre to the outer face of a strip's box. A landing puts the ball
+    /// at depth 5 beyond its holder whatever its side offset, so a ball near a side boundary sits
+    /// up to 5.11 from the centre: still over the box. A ball on the ring ahead is 5.3 away from
+    /// this ring's centre, 0.1 clear of this face.
+    /// </summary>
+    public const float StripBoxOuterFace = RingRadius + 0.15f;
+
     /// <summary>Strip holders of an ordinary ring, evenly spaced; holder 0 sits at angle 0.</summary>
     public const int RegularHolders = 9;
 
@@ -51,10 +59,13 @@ public static class PlayFieldGeometry
     public const float RegularStripDegrees = 28f;
 
     /// <summary>Strip holders of the first ring, which is closed so that it catches the ball at every run start.</summary>
-    public const int FirstRingHolders = 12;
+    public const int FirstRingHolders = 15;
 
-    /// <summary>Angular width of a strip of the first ring: the strips meet, leaving no gap.</summary>
-    public const float FirstRingStripDegrees = 30f;
+    /// <summary>
+    /// Angular width of a strip of the first ring: the strips meet, leaving no gap, and where two
+    /// meet (12 degrees off their middles) a ball is over both boxes.
+    /// </summary>
+    public const float FirstRingStripDegrees = 24f;
 
     /// <summary>Height of a star above its strip's top face.</summary>
     public const float StarHeight = 0.09f;

@@ -1,0 +1,397 @@
+using System.Numerics;
+using Raylib_cs;
+using RingHop.Platform;
+using PlatformCamera = RingHop.Platform.Camera;
+using PlatformColor = RingHop.Platform.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace RingHop.Desktop.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+public readonly record struct RenderStats(int Cameras, int Meshes, int Labels, int Culled);
+
+/// <summary>
+/// Draws a world's scene graph into the game's viewport of the window, camera by camera in order
+/// of depth (ties in the order the cameras were made), each into its own part of the viewport:
+/// clear as the camera asks, then every active renderer and text label on a layer the camera sees
+/// and inside its view — opaque ones near to far, then blended ones by sorting order and far to
+/// near, without writing depth. After the cameras come the texts of the interface pass. Meshes and
+/// textures go to the GPU once (textures again when their pixels change). A steady frame allocates
+/// nothing. Needs an open window; use on the window's thread only.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const int Quads = 0x0007;
+
+    private readonly GameFont _font;
+    private readonly FontMetrics _metrics;
+    private readonly SceneShader? _shader;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly DrawQueue _queue = new();
+    private readonly List<PlatformCamera> _cameras = new(4);
+    private RayMaterial _material;
+    private readonly Texture2D _white;
+    private bool _disposed;
+
+    // Per-frame state.
+    private long _frame;
+    private int _meshesDrawn, _labelsDrawn, _culled;
+    private bool _textPending;
+    private int _cull = -1;
+    private BlendMode _blend = BlendMode.Alpha;
+
+    /// <summary>Loads the shader and prepares the caches; <paramref name="font"/> draws every label.</summary>
+    public SceneRenderer(GameFont font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        _font = font;
+        _metrics = FontMetrics.Of(font.Font);
+        _shader = SceneShader.TryLoad();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader is not null) _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>What the last <see cref="Render"/> drew.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The mesh cache (for tests and diagnostics).</summary>
+    public MeshCache Meshes => _meshes;
+
+    /// <summary>The texture cache (for tests and diagnostics).</summary>
+    public TextureCache Textures => _textures;
+
+    /// <summary>
+    /// Draws the world into <paramref name="viewport"/> of a window of the given size, between
+    /// raylib's BeginDrawing and EndDrawing. The parts of the window outside the viewport are cleared to black.
+    /// </summary>
+    public void Render(World world, GameViewport viewport, int windowWidth, int windowHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame = world.Time.FrameCount;
+        _meshesDrawn = _labelsDrawn = _culled = 0;
+
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelview2D = Rlgl.GetMatrixModelview();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        CollectCameras(world);
+        for (int i = 0; i < _cameras.Count; i++)
+            DrawCamera(world, _cameras[i], viewport, windowHeight);
+
+        // Back to raylib's 2D state for whatever is drawn over the scene.
+        FlushText();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetCull(doubleSided: true);
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        _cull = -1;
+        SetBlend(BlendMode.Alpha);
+
+        DrawInterfaceTexts(world, viewport);
+        _meshes.Trim(_frame);
+        _textures.Trim(_frame);
+        Stats = new RenderStats(_cameras.Count, _meshesDrawn, _labelsDrawn, _culled);
+    }
+
+    /// <summary>Frees the GPU resources.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader?.Dispose();
+    }
+
+    // ---- cameras ---------------------------------------------------------------------------
+
+    private void CollectCameras(World world)
+    {
+        _cameras.Clear();
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var cam = all[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            // Insertion keeps equal depths in the order the cameras were made.
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > cam.Depth) at--;
+            _cameras.Insert(at, cam);
+        }
+    }
+
+    private void DrawCamera(World world, PlatformCamera cam, GameViewport viewport, int windowHeight)
+    {
+        var v = cam.Viewport;
+        int x = viewport.X + (int)MathF.Round(Math.Clamp(v.x, 0f, 1f) * viewport.Width);
+        int y = (windowHeight - viewport.Y - viewport.Height) + (int)MathF.Round(Math.Clamp(v.y, 0f, 1f) * viewport.Height);
+        int w = (int)MathF.Round(Math.Clamp(v.width, 0f, 1f - Math.Clamp(v.x, 0f, 1f)) * viewport.Width);
+        int h = (int)MathF.Round(Math.Clamp(v.height, 0f, 1f - Math.Clamp(v.y, 0f, 1f)) * viewport.Height);
+        if (w <= 0 || h <= 0) return;
+
+        FlushText();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(cam, x, y, w, h);
+
+        var view = ProjectionMath.View(cam);
+        var projection = ProjectionMath.Projection(cam, w / (float)h);
+        var frustum = Frustum.From(view * projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetupLighting(world, cam);
+
+        var camPosition = cam.Transform.Position;
+        var camForward = cam.Transform.Forward;
+        bool ortho = cam.Orthographic;
+        _queue.Clear();
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.SceneObject.Layer)) continue;
+            var material = r.Material;
+            if (material is null || material.Color.a <= 0.002f) continue;
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds)) { _culled++; continue; }
+            _queue.Add(new DrawItem
+            {
+                Renderer = r,
+                SortingOrder = r.SortingOrder,
+                Distance = Distance(bounds.Center, camPosition, camForward, ortho),
+                Sequence = i,
+            }, material.IsTransparent);
+        }
+
+        var labels = world.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.IsActiveAndEnabled || !cam.SeesLayer(label.SceneObject.Layer)) continue;
+            if (string.IsNullOrEmpty(label.Text) || label.Color.a <= 0.002f) continue;
+            var bounds = label.Bounds;
+            // The platform's box guesses the width from the character count; be generous with it.
+            var loose = new Bounds(bounds.Center, bounds.Extents * 1.6f + new Vector3(label.CharacterSize * 0.5f));
+            if (!frustum.Intersects(loose)) { _culled++; continue; }
+            _queue.Add(new DrawItem
+            {
+                Label = label,
+                SortingOrder = label.SortingOrder,
+                Distance = Distance(bounds.Center, camPosition, camForward, ortho),
+                Sequence = renderers.Count + i,
+            }, blended: true);
+        }
+
+        _queue.Sort();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        foreach (ref readonly var item in _queue.Opaque)
+            DrawRenderer(item.Renderer!);
+
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var item in _queue.Blended)
+        {
+            if (item.Label is not null) DrawLabel(item.Label);
+            else DrawRenderer(item.Renderer!);
+        }
+        FlushText();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static float Distance(Vector3 point, Vector3 camPosition, Vector3 camForward, bool ortho) =>
+        ortho ? Vector3.Dot(point - camPosition, camForward) : Vector3.DistanceSquared(point, camPosition);
+
+    private static void Clear(PlatformCamera cam, int x, int y, int w, int h)
+    {
+        if (cam.ClearFlags == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.EnableDepthMask();
+        if (cam.ClearFlags == CameraClear.SolidColor)
+        {
+            var c = cam.BackgroundColor;
+            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            // raylib clears colour and depth together; masking colour writes leaves only the depth cleared.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void SetupLighting(World world, PlatformCamera cam)
+    {
+        if (_shader is null) return;
+        var direction = new Vector3(0f, -1f, 0f);
+        var color = Vector3.Zero;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.IsActiveAndEnabled) continue;
+            direction = light.Transform.Forward;
+            color = new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity;
+            break;
+        }
+        var settings = world.RenderSettings;
+        var ambient = settings.AmbientLight;
+        var fog = settings.FogColor;
+        // Fog is distance haze: the orthographic interface has no distance to fade over.
+        _shader.SetCamera(cam.Transform.Position, direction, color, new Vector3(ambient.r, ambient.g, ambient.b),
+            settings.Fog && !cam.Orthographic, new Vector3(fog.r, fog.g, fog.b), settings.FogStart, settings.FogEnd);
+    }
+
+    // ---- meshes ----------------------------------------------------------------------------
+
+    private unsafe void DrawRenderer(Renderer r)
+    {
+        var material = r.Material;
+        if (!_meshes.TryGet(r.Mesh, _frame, out var mesh)) return;
+        FlushText();
+
+        var texture = material.MainTexture is { } t ? _textures.Get(t, _frame) : _white;
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = ColorConvert.ToRaylib(material.Color);
+
+        bool additive = material.Shader == ShaderKind.Additive;
+        SetBlend(additive ? BlendMode.Additive : BlendMode.Alpha);
+        SetCull(material.DoubleSided);
+
+        if (_shader is not null)
+        {
+            var fill = FillShape.None;
+            float cutOff = 0f;
+            if (material.Shader == ShaderKind.RadialFill)
+            {
+                var scale = r.Transform.LossyScale;
+                fill = MathF.Abs(scale.X) > 2f * MathF.Abs(scale.Y) ? FillShape.Bar : FillShape.Ring;
+                cutOff = Math.Clamp(material.GetFloat("_CutOff"), 0f, 1f);
+            }
+            _shader.SetDraw(material.MainTextureScale, material.MainTextureOffset, material.Shader == ShaderKind.Lit, additive, fill,
+                ringMask: fill == FillShape.Ring && material.MainTexture is null, cutOff);
+        }
+
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        _meshesDrawn++;
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        _blend = mode;
+        Rlgl.SetBlendMode(mode);
+    }
+
+    private void SetCull(bool doubleSided)
+    {
+        int wanted = doubleSided ? 0 : 1;
+        if (wanted == _cull) return;
+        FlushText();
+        _cull = wanted;
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+        }
+    }
+
+    // ---- text ------------------------------------------------------------------------------
+
+    private void DrawLabel(TextLabel label)
+    {
+        SetBlend(BlendMode.Alpha);
+        SetCull(doubleSided: true);
+        var sink = new WorldGlyphSink(label.Transform.LocalToWorld, ColorConvert.ToRaylib(label.Color), _metrics.AtlasSize, _font.Font.Texture.Id);
+        TextLayout.Layout(_metrics, label.Text, label.CharacterSize, label.Anchor, ref sink);
+        _textPending = true;
+        _labelsDrawn++;
+    }
+
+    private void FlushText()
+    {
+        if (!_textPending) return;
+        _textPending = false;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Pushes glyph quads, carried into the world by the label's matrix, into raylib's batch.</summary>
+    private readonly struct WorldGlyphSink(Matrix4x4 toWorld, Raylib_cs.Color color, Vector2 atlas, uint texture) : IGlyphSink
+    {
+        public void Glyph(Vector2 min, Vector2 max, Rect source)
+        {
+            var topLeft = Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld);
+            var bottomLeft = Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld);
+            var bottomRight = Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld);
+            var topRight = Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld);
+            float u0 = source.x / atlas.X, u1 = (source.x + source.width) / atlas.X;
+            float v0 = source.y / atlas.Y, v1 = (source.y + source.height) / atlas.Y;
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // ---- the interface pass ------------------------------------------------------------------
+
+    private void DrawInterfaceTexts(World world, GameViewport viewport)
+    {
+        var list = InterfaceDrawList.For(world);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            var text = list.TextOf(item);
+            if (text.IsEmpty) continue;
+            float size = MathF.Max(1f, item.FontSize);
+            var extent = _font.Measure(text, size);
+            var r = item.Rect;
+            float x = item.Anchor switch
+            {
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.x + (r.width - extent.X) / 2f,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.x + r.width - extent.X,
+                _ => r.x,
+            };
+            float y = item.Anchor switch
+            {
+                TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.y + (r.height - extent.Y) / 2f,
+                TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.y + r.height - extent.Y,
+                _ => r.y,
+            };
+            _font.Draw(text, new Vector2(viewport.X + x, viewport.Y + y), size, ColorConvert.ToRaylib(item.Color));
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The colour a camera clears to, as raylib bytes (for tests).</summary>
+    internal static Raylib_cs.Color ClearColorOf(PlatformColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), (byte)255);
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Raylib_cs;
+using RingHop.Platform.Logging;
+
+namespace RingHop.Desktop.Rendering;
+
+/// <summary>How the scene shader fills a surface.</summary>
+public enum FillShape
+{
+    /// <summary>The whole surface.</summary>
+    None = 0,
+    /// <summary>A ring that drains clockwise from twelve o'clock as the cut-off grows from 0 to 1.</summary>
+    Ring = 1,
+    /// <summary>A bar that drains from its right end to its left as the cut-off grows from 0 to 1.</summary>
+    Bar = 2,
+}
+
+/// <summary>
+/// The one shader every mesh is drawn with (GLSL 330): the material's colour times its texture
+/// (coordinates tiled and offset, v up), optionally lit by one directional light over an ambient
+/// level, optionally faded into linear distance fog, and optionally cut to a draining ring or bar
+/// for countdowns. Uniforms that change per camera and per draw are set through the methods here,
+/// none of which allocates.
+/// </summary>
+public sealed class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec2 fragMeshUv;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragMeshUv = vertexTexCoord;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec2 fragMeshUv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        uniform int additive;
+        uniform int fillShape;
+        uniform int ringMask;
+        uniform float cutOff;
+        out vec4 finalColor;
+        const float TAU = 6.28318530718;
+        void main()
+        {
+            // Images are stored from the top row down; texture coordinates count v upwards.
+            vec4 color = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)) * colDiffuse;
+            if (fillShape == 1)
+            {
+                vec2 d = fragMeshUv - vec2(0.5);
+                float turn = atan(d.x, d.y) / TAU;
+                if (turn < 0.0) turn += 1.0;
+                if (turn < cutOff) discard;
+                if (ringMask == 1)
+                {
+                    float r = length(d);
+                    float w = fwidth(r);
+                    color.a *= smoothstep(0.36 - w, 0.36 + w, r) * (1.0 - smoothstep(0.5 - w, 0.5, r));
+                }
+            }
+            else if (fillShape == 2)
+            {
+                if (fragMeshUv.x > 1.0 - cutOff) discard;
+            }
+            if (lit == 1)
+            {
+                // The view mirrors z, so the platform's front faces are the ones OpenGL calls back faces.
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDirection), 0.0);
+                color.rgb *= ambientColor + lightColor * diffuse;
+            }
+            if (fogOn == 1)
+            {
+                float distanceToEye = distance(fragWorld, cameraPosition);
+                float keep = clamp((fogRange.y - distanceToEye) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                color.rgb = additive == 1 ? color.rgb * keep : mix(fogColor, color.rgb, keep);
+            }
+            if (color.a < 0.004) discard;
+            finalColor = color;
+        }
+        """;
+
+    private readonly int _uvTransform, _lit, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogRange, _camera,
+        _additive, _fillShape, _ringMask, _cutOff;
+
+    // The last values sent, so unchanged uniforms are not sent again.
+    private Vector4 _lastUv = new(float.NaN);
+    private int _lastLit = -1, _lastAdditive = -1, _lastFill = -1, _lastRing = -1;
+    private float _lastCutOff = float.NaN;
+    private bool _disposed;
+
+    private SceneShader(Shader shader)
+    {
+        Shader = shader;
+        _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        _lit = Raylib.GetShaderLocation(shader, "lit");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fogOn = Raylib.GetShaderLocation(shader, "fogOn");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _camera = Raylib.GetShaderLocation(shader, "cameraPosition");
+        _additive = Raylib.GetShaderLocation(shader, "additive");
+        _fillShape = Raylib.GetShaderLocation(shader, "fillShape");
+        _ringMask = Raylib.GetShaderLocation(shader, "ringMask");
+        _cutOff = Raylib.GetShaderLocation(shader, "cutOff");
+    }
+
+    /// <summary>The raylib shader.</summary>
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null (with the reason logged) when the driver refuses it.</summary>
+    public static SceneShader? TryLoad()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("the scene shader did not compile; meshes are drawn with raylib's default shader");
+            return null;
+        }
+        return new SceneShader(shader);
+    }
+
+    /// <summary>Sets what every draw of one camera shares: its position, the light, the ambient level and the fog.</summary>
+    public void SetCamera(Vector3 cameraPosition, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, bool fog, Vector3 fogColor,
+        float fogStart, float fogEnd)
+    {
+        Set(_camera, cameraPosition);
+        Set(_lightDirection, lightDirection);
+        Set(_lightColor, lightColor);
+        Set(_ambient, ambient);
+        Set(_fogOn, fog ? 1 : 0);
+        Set(_fogColor, fogColor);
+        Set(_fogRange, new Vector2(fogStart, fogEnd));
+    }
+
+    /// <summary>Sets what differs from one draw to the next.</summary>
+    public void SetDraw(Vector2 textureScale, Vector2 textureOffset, bool lit, bool additive, FillShape fill, bool ringMask, float cutOff)
+    {
+        var uv = new Vector4(textureScale, textureOffset.X, textureOffset.Y);
+        if (uv != _lastUv)
+        {
+            _lastUv = uv;
+            Set(_uvTransform, uv);
+        }
+        SetIfChanged(_lit, lit ? 1 : 0, ref _lastLit);
+        SetIfChanged(_additive, additive ? 1 : 0, ref _lastAdditive);
+        SetIfChanged(_fillShape, (int)fill, ref _lastFill);
+        SetIfChanged(_ringMask, ringMask ? 1 : 0, ref _lastRing);
+        if (fill != FillShape.None && cutOff != _lastCutOff)
+        {
+            _lastCutOff = cutOff;
+            Set(_cutOff, cutOff);
+        }
+    }
+
+    /// <summary>Frees the shader.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Raylib.UnloadShader(Shader);
+    }
+
+    private void SetIfChanged(int location, int value, ref int last)
+    {
+        if (value == last) return;
+        last = value;
+        Set(location, value);
+    }
+
+    private void Set(int location, int value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+
+    private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+
+    private void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+}

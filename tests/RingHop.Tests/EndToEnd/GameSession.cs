@@ -1,0 +1,200 @@
+using RingHop.Platform.Storage;
+using RingHop.Platform.Testing;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Tests.EndToEnd;
+
+/// <summary>
+/// The real scene running headless at 60 frames per second, with helpers that act the way a
+/// player does: buttons are pressed by pointer at the middle of their touch zone (pointer →
+/// input record → button → notification → handler). Advertisements load at once. One session
+/// per test; it resets the game's class-wide state first and closes its world at the end.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly List<Button> _buttons = [];
+
+    /// <summary>Builds the scene over <paramref name="prefs"/> (a fresh store when null), after <paramref name="seed"/> has written keys into it.</summary>
+    public GameSession(PrefsStore? prefs = null, Action<PrefsStore>? seed = null)
+    {
+        GameStatics.ResetAll();
+        Host = new TestHost(prefs: prefs);
+        seed?.Invoke(World.Prefs);
+        World.Ads.LoadDelay = TimeSpan.Zero;
+        RingHopScene.Build(World);
+        foreach (var root in World.Roots) root.GetComponentsInChildren(_buttons, includeInactive: true);
+        Host.Step();
+        SettleAds();
+    }
+
+    /// <summary>A session whose tutorial is already done, so that Play starts a run straight away.</summary>
+    public static GameSession PastTutorial(Action<PrefsStore>? seed = null) =>
+        new(seed: prefs =>
+        {
+            prefs.SetInt("GP_PowerHelp", 4);
+            seed?.Invoke(prefs);
+        });
+
+    public TestHost Host { get; }
+    public World World => Host.World;
+    public PrefsStore Prefs => World.Prefs;
+    public AllButtonTouch Controller => AllButtonTouch.Instance;
+    public Player Ball => Player.Instance;
+    public string Layer => GameEngine.CurrentLayer;
+    public int Score => Prefs.GetInt("Score");
+    public int Stars => Prefs.GetInt("Stars");
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public bool StepUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
+
+    /// <summary>Lets advertising events raised on the service's thread reach the game (they run at the next frame).</summary>
+    public void SettleAds()
+    {
+        Assert.True(World.Ads.WaitForIdle(), "the advertising service did not go idle");
+        Host.Step();
+        Assert.True(World.Ads.WaitForIdle(), "the advertising service did not go idle");
+        Host.Step();
+    }
+
+    /// <summary>The button whose click or touch posts <paramref name="function"/> (with <paramref name="data"/>, when given).</summary>
+    public Button ButtonFor(string function, string data = "")
+    {
+        foreach (var b in _buttons)
+            if (Posts(b.ClickEvent, function, data) || Posts(b.DownEvent, function, data)) return b;
+        throw new InvalidOperationException($"No button posts {function} {data}");
+    }
+
+    /// <summary>Every button of the scene, shown or not.</summary>
+    public IReadOnlyList<Button> Buttons => _buttons;
+
+    private static bool Posts(List<ButtonEvent> events, string function, string data)
+    {
+        foreach (var e in events)
+            if (e.Function == function && (data.Length == 0 || e.EventData.Data == data)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Taps the button that posts <paramref name="function"/>: waits (up to two seconds) until it is
+    /// live and has a touch zone, then presses and releases the pointer at the zone's middle.
+    /// </summary>
+    public void Tap(string function, string data = "")
+    {
+        var button = ButtonFor(function, data);
+        Assert.True(StepUntil(() => button.IsActiveAndEnabled && HasZone(button), 2f),
+            $"the button for {function} {data} never became pressable on {Layer}");
+        TapAt(Middle(button.TouchZone));
+    }
+
+    /// <summary>Presses and releases the pointer at a point (pixels from the top-left), then leaves it idle.</summary>
+    public void TapAt(Vector2 point)
+    {
+        Host.PointerFromTop(point, held: true);
+        Host.Step();
+        Host.PointerFromTop(point, held: false);
+        Host.Step();
+        Host.PointerFromTop(point, held: false);
+    }
+
+    public static bool HasZone(Button b) => b.TouchZone.width > 0 && b.TouchZone.height > 0 && b.TouchZone.x > -1e9f && b.TouchZone.y > -1e9f;
+
+    public static Vector2 Middle(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
+
+    /// <summary>Posts a notification straight to its observers, as a button would.</summary>
+    public void Post(string name, string data = "") =>
+        NotificationCentre.Me.PostNotification(new Notification(null, name, new ButtonEventArgs { Data = data }));
+
+    /// <summary>Presses Play and waits for the run's screen (or the tutorial's first).</summary>
+    public void StartRun()
+    {
+        Tap("PlayGameFunc");
+        Assert.True(StepUntil(() => Layer is "GamePlayScreen" or "HelpScreen1", 2f), "Play did not start a run; layer " + Layer);
+        // The ball has come down on the first ring by now.
+        Assert.True(StepUntil(BallResting, 1f), "the ball did not come to rest on the first ring");
+    }
+
+    /// <summary>The ball rests on a strip and may hop.</summary>
+    public bool BallResting() =>
+        Ball.TouchFlag && MathF.Abs(Ball.Transform.Position.Y - RestHeight) < 0.01f && MathF.Abs(Ball.myBody.Velocity.Y) < 0.5f;
+
+    public const float RestHeight = PlayFieldGeometry.StripTopY + PlayFieldGeometry.BallScale / 2f;
+
+    /// <summary>The rings in child order.</summary>
+    public IEnumerable<CircleRotation> Rings
+    {
+        get
+        {
+            var circles = Controller.MainCircles;
+            for (int i = 0; i < circles.ChildCount; i++) yield return circles.GetChild(i).SceneObject.GetComponent<CircleRotation>()!;
+        }
+    }
+
+    /// <summary>Stops every ring and turns it to angle 0, so that every ring's first strip lies on the ball's line.</summary>
+    public void LineUpRings()
+    {
+        foreach (var ring in Rings)
+        {
+            ring.GPFlag = false;
+            Tween.StopAll(ring.SceneObject);
+            ring.Transform.Rotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Stops every ring and turns it so that a gap, not a strip, lies on the ball's line.</summary>
+    public void LineUpGaps()
+    {
+        float gap = 360f / PlayFieldGeometry.RegularHolders / 2f;
+        foreach (var ring in Rings)
+        {
+            ring.GPFlag = false;
+            Tween.StopAll(ring.SceneObject);
+            ring.Transform.Rotation = Mathf.Euler(0f, gap, 0f);
+        }
+    }
+
+    /// <summary>
+    /// One hop with the rings lined up (see <see cref="LineUpRings"/>): taps the tap area and waits
+    /// for the ball to rest again (true) or for the run to end (false).
+    /// </summary>
+    public bool LinedUpHop()
+    {
+        LineUpRings();
+        Assert.True(StepUntil(BallResting, 2f), "the ball was not resting before the hop");
+        int before = Score;
+        TapTapArea();
+        return StepUntil(() => (Score != before && BallResting()) || Layer != "GamePlayScreen", 3f) && Layer == "GamePlayScreen";
+    }
+
+    /// <summary>Touches the tap area once (through the pointer).</summary>
+    public void TapTapArea()
+    {
+        var tap = ButtonFor("JumpPlayerFunc");
+        Assert.True(StepUntil(() => tap.IsActiveAndEnabled && HasZone(tap), 1f), "the tap area is not live");
+        TapAt(Middle(tap.TouchZone));
+    }
+
+    /// <summary>Hops into a gap: the rings are lined up with a gap on the ball's line, then the ball hops and misses.</summary>
+    public void Miss()
+    {
+        Assert.True(StepUntil(BallResting, 2f), "the ball was not resting before the miss");
+        LineUpGaps();
+        TapTapArea();
+        Assert.True(StepUntil(() => Layer == "GameOverScreen", 3f), "the missed hop did not end the run; layer " + Layer);
+    }
+
+    /// <summary>Plays with the autopilot until <paramref name="until"/> holds; false after <paramref name="maxSeconds"/>.</summary>
+    public bool Autoplay(RingHopAutopilot pilot, Func<bool> until, float maxSeconds)
+    {
+        int limit = (int)(maxSeconds * 60f);
+        for (int i = 0; i < limit; i++)
+        {
+            if (until()) return true;
+            pilot.BeforeStep();
+            Host.Step();
+        }
+        return until();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
