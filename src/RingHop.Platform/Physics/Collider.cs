@@ -19,14 +19,22 @@ public abstract class Collider : Component
     {
         get
         {
+            // The answer changes only when the hierarchy or its components change.
+            int version = World.HierarchyVersion;
+            if (_bodyVersion == version) return _body;
+            _body = null;
             for (var t = Transform; t is not null; t = t.Parent)
             {
                 var body = t.SceneObject.GetComponent<Rigidbody>();
-                if (body is not null) return body;
+                if (body is not null) { _body = body; break; }
             }
-            return null;
+            _bodyVersion = version;
+            return _body;
         }
     }
+
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
 
     /// <summary>The world-space bounding box.</summary>
     public abstract Bounds Bounds { get; }

@@ -66,7 +66,7 @@ public sealed class PhysicsWorld
         foreach (var body in _bodies)
             if (!body.IsKinematic && body.IsActiveAndEnabled)
                 MoveBody(body, dt);
-        GatherActive();
+        RefreshMovedBounds();
         FindTriggers();
         QueueTriggerEvents();
         (_contacts, _contactsNext) = (_contactsNext, _contacts);
@@ -85,6 +85,16 @@ public sealed class PhysicsWorld
             _activeColliders.Add(c);
             _activeBounds.Add(c.Bounds);
             _activeOwners.Add(c.AttachedRigidbody);
+        }
+    }
+
+    /// <summary>Only dynamic bodies moved during the step; the other boxes are where they were gathered.</summary>
+    private void RefreshMovedBounds()
+    {
+        for (int i = 0; i < _activeColliders.Count; i++)
+        {
+            var owner = _activeOwners[i];
+            if (owner is not null && !owner.IsKinematic) _activeBounds[i] = _activeColliders[i].Bounds;
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _destroyComponentScratch = [];
     private readonly List<Exception> _exceptions = [];
     private readonly Queue<Action> _posted = new();
+    private int _postedCount;
     private readonly object _postLock = new();
     private int _suspendAwake;
     private int _serial;
@@ -140,7 +141,11 @@ public sealed class World : IDisposable
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Thread-safe.</summary>
     public void Post(Action work)
     {
-        lock (_postLock) _posted.Enqueue(work);
+        lock (_postLock)
+        {
+            _posted.Enqueue(work);
+            Volatile.Write(ref _postedCount, _posted.Count);
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
@@ -198,6 +203,9 @@ public sealed class World : IDisposable
         Prefs.Flush();
         FrameEnded?.Invoke();
     }
+
+    /// <summary>Grows whenever objects are re-parented, activated, deactivated, or gain or lose components.</summary>
+    public int HierarchyVersion { get; private set; }
 
     /// <summary>The number of fixed steps the last frame took.</summary>
     public int FixedStepsThisFrame { get; private set; }
@@ -367,6 +375,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        HierarchyVersion++;
         c.Serial = ++_serial;
         c.TypeInfo ??= ComponentTypeInfo.For(c.GetType());
         var obj = c.SceneObject;
@@ -418,6 +427,7 @@ public sealed class World : IDisposable
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
+        HierarchyVersion++;
         var parent = obj.Transform.Parent?.SceneObject;
         if (parent is not null && parent.IsTemplate && !obj.IsTemplate) MakeTemplate(obj);
         bool parentActive = parent is null || parent.ActiveInHierarchy;
@@ -539,6 +549,8 @@ public sealed class World : IDisposable
 
     private void RunPosted()
     {
+        // Nearly every frame has nothing posted: look without taking the lock.
+        if (Volatile.Read(ref _postedCount) == 0) return;
         while (true)
         {
             Action work;
@@ -546,6 +558,7 @@ public sealed class World : IDisposable
             {
                 if (_posted.Count == 0) return;
                 work = _posted.Dequeue();
+                Volatile.Write(ref _postedCount, _posted.Count);
             }
             try { work(); }
             catch (Exception ex) { ReportException(null, ex); }
@@ -594,6 +607,7 @@ public sealed class World : IDisposable
 
     internal void DestroyNow(SceneObject obj)
     {
+        HierarchyVersion++;
         // A destroy handler may destroy this object or a parent again while it is going: once is enough.
         if (obj.IsDestroyed || obj.Destroying) return;
         obj.Destroying = true;
@@ -629,6 +643,7 @@ public sealed class World : IDisposable
 
     private void DestroyComponentNow(Component c)
     {
+        HierarchyVersion++;
         if (c.IsDestroyed) return;
         if (c.EnabledCalled)
         {
