@@ -19,7 +19,7 @@ public readonly record struct SoundHandle(int Id)
 /// looping clips become music streams, which raylib loops without a gap and which need <see cref="Update"/>
 /// once a frame. Use from the window's thread only.
 /// </summary>
-public sealed class SoundDevice : IDisposable
+public sealed class SoundDevice : ISoundOutput, IDisposable
 {
     /// <summary>The warning logged when there is no device.</summary>
     public const string NoDeviceWarning = "no audio device: the game runs silently";
@@ -87,6 +87,36 @@ public sealed class SoundDevice : IDisposable
         }
         _clips.Add(clip);
         return new SoundHandle(_clips.Count);
+    }
+
+    /// <summary>
+    /// A second voice of a loaded one-shot clip that shares its samples, so that two sources can play
+    /// the same clip at once. Looping clips are streams and have no aliases.
+    /// </summary>
+    public SoundHandle LoadAlias(SoundHandle clip)
+    {
+        var original = Get(clip);
+        if (original.Loop)
+            throw new ArgumentException($"clip '{original.Name}' loops; a looping clip has no aliases", nameof(clip));
+        var alias = new Clip(original.Name, loop: false, original.Seconds) { IsAlias = true };
+        if (IsReady && original.IsSound)
+        {
+            alias.Sound = Raylib.LoadSoundAlias(original.Sound);
+            alias.IsSound = Raylib.IsSoundValid(alias.Sound);
+        }
+        _clips.Add(alias);
+        return new SoundHandle(_clips.Count);
+    }
+
+    /// <summary>Stops and frees a clip or an alias. The handle must not be used again; an alias outlives nothing it shares.</summary>
+    public void Unload(SoundHandle handle)
+    {
+        var clip = Get(handle);
+        if (clip.Unloaded)
+            return;
+        if (IsReady)
+            clip.Free();
+        clip.Unloaded = true;
     }
 
     /// <summary>The name the clip was loaded with.</summary>
@@ -164,7 +194,7 @@ public sealed class SoundDevice : IDisposable
             return;
         foreach (var clip in _clips)
         {
-            if (clip.IsMusic && Raylib.IsMusicStreamPlaying(clip.Music))
+            if (clip.IsMusic && !clip.Unloaded && Raylib.IsMusicStreamPlaying(clip.Music))
                 Raylib.UpdateMusicStream(clip.Music);
         }
     }
@@ -177,8 +207,13 @@ public sealed class SoundDevice : IDisposable
         _disposed = true;
         if (!IsReady)
             return;
+        // Aliases go before the sounds whose samples they share.
         foreach (var clip in _clips)
-            clip.Free();
+            if (clip.IsAlias && !clip.Unloaded)
+                clip.Free();
+        foreach (var clip in _clips)
+            if (!clip.IsAlias && !clip.Unloaded)
+                clip.Free();
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
@@ -191,11 +226,11 @@ public sealed class SoundDevice : IDisposable
         return _clips[handle.Id - 1];
     }
 
-    // Validates the handle; false when nothing would be heard (silent device, clip that failed to load).
+    // Validates the handle; false when nothing would be heard (silent device, clip that failed to load or was unloaded).
     private bool TryGetAudible(SoundHandle handle, out Clip clip)
     {
         clip = Get(handle);
-        return IsReady && (clip.IsSound || clip.IsMusic);
+        return IsReady && !clip.Unloaded && (clip.IsSound || clip.IsMusic);
     }
 
     private static unsafe void LoadSound(Clip clip, float[] samples, int sampleRate)
@@ -277,10 +312,14 @@ public sealed class SoundDevice : IDisposable
         public byte* MusicData;
         public bool IsSound;
         public bool IsMusic;
+        public bool IsAlias;
+        public bool Unloaded;
 
         public void Free()
         {
-            if (IsSound)
+            if (IsSound && IsAlias)
+                Raylib.UnloadSoundAlias(Sound);
+            else if (IsSound)
                 Raylib.UnloadSound(Sound);
             if (IsMusic)
             {

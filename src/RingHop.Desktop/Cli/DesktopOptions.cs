@@ -39,11 +39,14 @@ public sealed record DesktopOptions
     /// <summary>PNG file that receives the last frame at exit, as given (see <see cref="ResolveScreenshotPath"/>).</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>Wait for the display's vertical blank when presenting.</summary>
-    public bool VSync { get; init; } = true;
+    /// <summary>Wait for the display's vertical blank when presenting; null follows what the game asks for.</summary>
+    public bool? VSync { get; init; }
 
-    /// <summary>Upper bound on frames per second; null leaves it to vsync (or unbounded without it).</summary>
+    /// <summary>Upper bound on frames per second; null follows what the game asks for.</summary>
     public int? FpsCap { get; init; }
+
+    /// <summary>Neither vertical sync nor a frame limit, whatever the game or the other options ask (for benchmarks).</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>
     /// The absolute path the screenshot goes to: an absolute <see cref="Screenshot"/> as is, a relative one under
@@ -75,9 +78,10 @@ public sealed record DesktopOptions
           --frames N         quit after N frames (N >= 1)
           --screenshot FILE  write the last frame to FILE (.png) at exit; a relative FILE goes under
                              --data-dir when that is given, else under the working directory
-          --vsync            wait for the vertical blank when presenting (default)
-          --no-vsync         present as fast as possible
-          --fps-cap N        never exceed N frames per second (1..{MaxFpsCap})
+          --vsync            wait for the vertical blank when presenting (default: as the game asks)
+          --no-vsync         do not wait for the vertical blank
+          --fps-cap N        never exceed N frames per second (1..{MaxFpsCap}), whatever the game asks
+          --uncapped         no vertical sync and no frame limit at all, whatever else is asked (for benchmarks)
           -h, --help         print this help and exit
 
         Every option that takes a value accepts both '--option value' and '--option=value'.
@@ -126,6 +130,7 @@ public sealed record DesktopOptions
                     "--autoplay" => options with { Autoplay = true },
                     "--vsync" => options with { VSync = true },
                     "--no-vsync" => options with { VSync = false },
+                    "--uncapped" => options with { Uncapped = true },
                     _ => throw new InvalidOperationException(name),
                 };
                 continue;
@@ -201,6 +206,7 @@ public sealed record DesktopOptions
         ["--autoplay"] = false,
         ["--vsync"] = false,
         ["--no-vsync"] = false,
+        ["--uncapped"] = false,
     };
 
     private static DesktopParseResult Fail(string message) =>

@@ -10,7 +10,13 @@ namespace RingHop.Desktop.Host;
 /// <param name="Title">Window title.</param>
 /// <param name="VSync">Ask the driver to wait for the vertical blank when presenting.</param>
 /// <param name="FpsCap">raylib's frame limiter; null means the refresh rate with vsync, unlimited without.</param>
-public sealed record WindowSettings(int Width, int Height, string Title = "RingHop", bool VSync = true, int? FpsCap = null);
+/// <param name="Resizable">Let the user resize the window.</param>
+public sealed record WindowSettings(int Width, int Height, string Title = "RingHop", bool VSync = true, int? FpsCap = null, bool Resizable = false);
+
+/// <summary>How frames are paced: waiting for the vertical blank, and raylib's frame limit (0 for none).</summary>
+/// <param name="VSync">Wait for the vertical blank when presenting.</param>
+/// <param name="TargetFps">Frames per second raylib holds; 0 means no limit.</param>
+public readonly record struct FramePace(bool VSync, int TargetFps);
 
 /// <summary>
 /// The program's single raylib window. raylib keeps one window per process, so only one instance may be open
@@ -38,8 +44,32 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How long raylib took to create the window and its GL context.</summary>
     public TimeSpan OpenTime { get; }
 
-    /// <summary>The frame limit handed to raylib; 0 means none.</summary>
+    /// <summary>The frame limit handed to raylib when the window opened; 0 means none.</summary>
     public int TargetFps { get; }
+
+    /// <summary>The smallest size a resizable window can be dragged to.</summary>
+    public const int DesktopWindowMinSize = 120;
+
+    /// <summary>Changes how frames are paced; does nothing when the pace is already in force.</summary>
+    public void ApplyPace(FramePace pace)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (pace == Pace)
+            return;
+        if (pace.VSync != Pace.VSync)
+        {
+            if (pace.VSync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (pace.TargetFps != Pace.TargetFps)
+            Raylib.SetTargetFPS(pace.TargetFps);
+        Pace = pace;
+    }
+
+    /// <summary>The display's refresh rate, or 60 when it reports none (as virtual displays do).</summary>
+    public static int DisplayRefreshRate => RefreshRate();
 
     /// <summary>Client width in screen pixels.</summary>
     public int Width => Raylib.GetScreenWidth();
@@ -47,7 +77,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Client height in screen pixels.</summary>
     public int Height => Raylib.GetScreenHeight();
 
-    /// <summary>True once the user asked to close the window (close button or Escape).</summary>
+    /// <summary>The pace frames are presented at now.</summary>
+    public FramePace Pace { get; private set; }
+
+    /// <summary>True once the user asked to close the window (its close button; keys never close it).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
@@ -66,7 +99,8 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(settings.VSync ? ConfigFlags.VSyncHint : 0);
+        var flags = (settings.VSync ? ConfigFlags.VSyncHint : 0) | (settings.Resizable ? ConfigFlags.ResizableWindow : 0);
+        Raylib.SetConfigFlags(flags);
         var clock = Stopwatch.StartNew();
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         var openTime = clock.Elapsed;
@@ -79,7 +113,11 @@ public sealed class DesktopWindow : IDisposable
 
         var targetFps = settings.FpsCap ?? (settings.VSync ? RefreshRate() : 0);
         Raylib.SetTargetFPS(targetFps);
-        window = new DesktopWindow(settings, openTime, targetFps);
+        // Escape is a game key (pause), not raylib's default way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Resizable)
+            Raylib.SetWindowMinSize(DesktopWindowMinSize, DesktopWindowMinSize);
+        window = new DesktopWindow(settings, openTime, targetFps) { Pace = new FramePace(settings.VSync, targetFps) };
         error = "";
         Log.Info($"window {settings.Width}x{settings.Height} opened in {openTime.TotalMilliseconds:F0} ms, frame limit {targetFps}");
         return true;

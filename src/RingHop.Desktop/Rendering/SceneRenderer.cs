@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using RingHop.Platform;
 using PlatformCamera = RingHop.Platform.Camera;
-using PlatformColor = RingHop.Platform.Color;
 using RayMaterial = Raylib_cs.Material;
 
 namespace RingHop.Desktop.Rendering;
@@ -391,7 +390,4 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    /// <summary>The colour a camera clears to, as raylib bytes (for tests).</summary>
-    internal static Raylib_cs.Color ClearColorOf(PlatformColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), (byte)255);
 }

@@ -39,7 +39,8 @@ internal static class PlayFieldBuilder
         var obj = Root("DirectionalLight", new Vector3(0f, 3f, 0f));
         obj.Transform.LocalRotation = Mathf.Euler(50f, -30f, 0f);
         ctx.Light = obj.AddComponent<Light>();
-        ctx.Light.Color = ScenePalette.Authored;
+        // White until the first theme is applied, a quarter of a second after start-up.
+        ctx.Light.Color = Color.White;
         ctx.Light.Intensity = 1.1f;
     }
 

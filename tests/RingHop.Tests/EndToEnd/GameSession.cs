@@ -1,3 +1,5 @@
+using System.Numerics;
+using RingHop.Platform;
 using RingHop.Platform.Storage;
 using RingHop.Platform.Testing;
 using Velmora.Gaming.Engine;
@@ -130,26 +132,24 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Stops every ring and turns it to angle 0, so that every ring's first strip lies on the ball's line.</summary>
-    public void LineUpRings()
-    {
-        foreach (var ring in Rings)
-        {
-            ring.GPFlag = false;
-            Tween.StopAll(ring.SceneObject);
-            ring.Transform.Rotation = Quaternion.Identity;
-        }
-    }
+    /// <summary>
+    /// Stops every ring and turns each (but the one the ball rides, which only stops) to angle 0,
+    /// so that every ring's first strip lies on the ball's line.
+    /// </summary>
+    public void LineUpRings() => TurnRings(0f);
 
-    /// <summary>Stops every ring and turns it so that a gap, not a strip, lies on the ball's line.</summary>
-    public void LineUpGaps()
+    /// <summary>Stops every ring and turns each (but the one the ball rides) so that a gap, not a strip, lies on the ball's line.</summary>
+    public void LineUpGaps() => TurnRings(360f / PlayFieldGeometry.RegularHolders / 2f);
+
+    private void TurnRings(float yaw)
     {
-        float gap = 360f / PlayFieldGeometry.RegularHolders / 2f;
+        var ridden = Ball.Transform.Parent?.Parent;
         foreach (var ring in Rings)
         {
             ring.GPFlag = false;
+            if (ReferenceEquals(ring.Transform, ridden)) continue;
             Tween.StopAll(ring.SceneObject);
-            ring.Transform.Rotation = Mathf.Euler(0f, gap, 0f);
+            ring.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
         }
     }
 

@@ -1,0 +1,75 @@
+using System.Numerics;
+using RingHop.Platform;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Desktop.Input;
+
+/// <summary>
+/// The keyboard's way into the game's buttons. Space taps the tap area ("GPClicknJump"), Escape
+/// taps whichever of the pause and resume buttons would respond now. A key does not call any
+/// handler itself: it finds the button, and the caller presses and releases the pointer at the
+/// centre of that button's touch zone, so the tap travels the same road as a click and the
+/// button's own rules (its screens, its zone, being shown at all) decide what happens.
+/// </summary>
+public static class KeyShortcuts
+{
+    /// <summary>The object of the tap area that makes the ball jump.</summary>
+    public const string TapAreaName = "GPClicknJump";
+
+    /// <summary>The handlers whose buttons Escape presses.</summary>
+    public static readonly string[] PauseFunctions = ["PauseFunc", "ResumeFunc"];
+
+    /// <summary>Where to tap for Space, in game pixels from the bottom-left; false when the tap area would not respond.</summary>
+    public static bool TryTapArea(World world, out Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        position = default;
+        var area = world.Find(TapAreaName);
+        var button = area?.GetComponent<Button>();
+        return button is not null && TryCentre(world, button, out position);
+    }
+
+    /// <summary>Where to tap for Escape, in game pixels from the bottom-left; false when neither button would respond.</summary>
+    public static bool TryPauseOrResume(World world, out Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        position = default;
+        foreach (var button in world.FindAll<Button>())
+        {
+            if (Posts(button, PauseFunctions) && TryCentre(world, button, out position))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The centre of a button's touch zone in game pixels from the bottom-left, when the button
+    /// would take a tap now: it is active and enabled, not disabled, the showing screen is one of
+    /// its screens and its zone lies on the screen.
+    /// </summary>
+    public static bool TryCentre(World world, Button button, out Vector2 position)
+    {
+        position = default;
+        if (!button.IsActiveAndEnabled || button.IsDisabled || !button.Layer.Contains(GameEngine.CurrentLayer))
+            return false;
+        var zone = button.TouchZone;
+        if (!(zone.width > 0f) || !(zone.height > 0f)) return false;
+        float screenWidth = world.Screen.Width, screenHeight = world.Screen.Height;
+        var centre = new Vector2(zone.x + zone.width / 2f, zone.y + zone.height / 2f);
+        if (centre.X < 0f || centre.Y < 0f || centre.X >= screenWidth || centre.Y >= screenHeight) return false;
+        position = new Vector2(centre.X, screenHeight - centre.Y);
+        return true;
+    }
+
+    private static bool Posts(Button button, string[] functions)
+    {
+        return Any(button.ClickEvent) || Any(button.DownEvent) || Any(button.UpEvent);
+
+        bool Any(List<ButtonEvent> events)
+        {
+            foreach (var e in events)
+                if (Array.IndexOf(functions, e.Function) >= 0) return true;
+            return false;
+        }
+    }
+}
