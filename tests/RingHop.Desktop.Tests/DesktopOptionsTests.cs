@@ -8,14 +8,15 @@ public class DesktopOptionsTests
         commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void NoArgumentsGivesPortraitWindowWithVsyncAndNoLimits()
+    public void NoArgumentsGivesPortraitWindowThatPacesFramesAsTheGameAsks()
     {
         var result = DesktopOptions.Parse([]);
 
         Assert.True(result.ShouldRun);
         var o = result.Options;
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.True(o.VSync);
+        Assert.Null(o.VSync);
+        Assert.False(o.Uncapped);
         Assert.False(o.Autoplay);
         Assert.Null(o.Frames);
         Assert.Null(o.FpsCap);
@@ -37,6 +38,8 @@ public class DesktopOptionsTests
         { "--no-vsync", o => o with { VSync = false } },
         { "--no-vsync --vsync", o => o with { VSync = true } },
         { "--vsync --no-vsync --fps-cap 144", o => o with { VSync = false, FpsCap = 144 } },
+        { "--uncapped", o => o with { Uncapped = true } },
+        { "--fps-cap 30 --uncapped --vsync", o => o with { FpsCap = 30, Uncapped = true, VSync = true } },
         { "--data-dir /tmp/rh --screenshot shot.png", o => o with { DataDir = "/tmp/rh", Screenshot = "shot.png" } },
         { "--data-dir=relative/dir", o => o with { DataDir = "relative/dir" } },
         { "--screenshot=OUT.PNG", o => o with { Screenshot = "OUT.PNG" } },
@@ -142,6 +145,7 @@ public class DesktopOptionsTests
     [InlineData("--vsync")]
     [InlineData("--no-vsync")]
     [InlineData("--fps-cap")]
+    [InlineData("--uncapped")]
     [InlineData("--help")]
     public void UsageDocumentsEveryAcceptedOption(string option)
     {

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Raylib_cs;
-using RingHop.Desktop.Audio;
 using RingHop.Desktop.Cli;
-using RingHop.Desktop.Rendering;
 using RingHop.Platform.Storage;
 
 namespace RingHop.Desktop.Host;
@@ -21,9 +17,11 @@ public static class DesktopApp
 
     /// <summary>
     /// Runs the program. Help goes to <paramref name="stdout"/>; problems go to <paramref name="stderr"/> as one
-    /// line each. <paramref name="probeDisplay"/> replaces <see cref="DisplayCheck.Probe"/>.
+    /// line each. <paramref name="probeDisplay"/> replaces <see cref="DisplayCheck.Probe"/>; <paramref name="hooks"/> lets tools
+    /// and tests take part in the run.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<DisplayStatus>? probeDisplay = null)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<DisplayStatus>? probeDisplay = null,
+        DesktopHooks? hooks = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(stdout);
@@ -50,7 +48,7 @@ public static class DesktopApp
 
         try
         {
-            return Show(options, stderr);
+            return Show(options, stdout, stderr, hooks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidOperationException)
         {
@@ -59,17 +57,17 @@ public static class DesktopApp
         }
     }
 
-    // A title card that stands in for the game until the scene runs here: it exercises the window, the font,
-    // the sound device and the screenshot path.
-    private static int Show(DesktopOptions options, TextWriter stderr)
+    // Opens the window, builds the game and runs it until the window closes or the frame count is reached.
+    private static int Show(DesktopOptions options, TextWriter stdout, TextWriter stderr, DesktopHooks? hooks)
     {
         if (options.DataDir is not null)
             DataFolder.Override = options.DataDir;
-        var screenshot = options.ResolveScreenshotPath(Environment.CurrentDirectory);
 
         // The clips render on the thread pool while the window and its GL context come up.
         var clips = ClipSynthesizer.PrepareAllAsync();
-        var settings = new WindowSettings(options.Width, options.Height, VSync: options.VSync, FpsCap: options.FpsCap);
+        var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
+        var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: options.Uncapped ? 0 : options.FpsCap,
+            Resizable: true);
         if (!DesktopWindow.TryOpen(settings, out var opened, out var error))
         {
             stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");
@@ -77,50 +75,12 @@ public static class DesktopApp
         }
 
         using var window = opened!;
-        using var font = FontLoader.Load();
-        using var sound = SoundDevice.Open();
         clips.Wait();
-        var click = sound.Load("AllButton", ClipSynthesizer.Synthesize("AllButton"), ClipSynthesizer.SampleRate);
-        var music = sound.Load(ClipSynthesizer.MusicLoop, ClipSynthesizer.Synthesize(ClipSynthesizer.MusicLoop),
-            ClipSynthesizer.SampleRate, loop: true);
-        sound.Play(music);
-        sound.Play(click);
-
-        var camera = new Camera3D(new Vector3(0, 4, 9), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective);
-        Span<char> counter = stackalloc char[32];
-        "frame ".AsSpan().CopyTo(counter);
-        var ok = true;
-        for (var frame = 1; ; frame++)
+        using var host = new GameHost(options, window, stdout, hooks);
+        host.Run();
+        if (host.ScreenshotFailed)
         {
-            var last = window.CloseRequested || frame == options.Frames;
-            sound.Update();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 28, 48, 255));
-            Raylib.BeginMode3D(camera);
-            var spin = frame * 0.02f;
-            Raylib.DrawPlane(new Vector3(0, -1, 0), new Vector2(12, 12), new Color(40, 48, 80, 255));
-            Raylib.DrawCylinderWires(new Vector3(MathF.Sin(spin) * 2, 0, 0), 1.2f, 1.2f, 0.3f, 24, Color.Gold);
-            Raylib.DrawSphere(new Vector3(0, 0.2f + MathF.Abs(MathF.Sin(spin * 3)), 0), 0.4f, Color.SkyBlue);
-            Raylib.EndMode3D();
-
-            var w = window.Width;
-            var h = window.Height;
-            font.DrawCentered("RingHop", new Vector2(w / 2f, h * 0.2f), w / 6f, Color.RayWhite);
-            font.DrawCentered("tap to hop", new Vector2(w / 2f, h * 0.2f + w / 7f), w / 16f, new Color(200, 200, 220, 255));
-            if (frame.TryFormat(counter[6..], out var digits))
-                font.Draw(counter[..(6 + digits)], new Vector2(12, h - 36), 24, Color.Gray);
-
-            if (last && screenshot is not null)
-                ok = window.SaveFrame(screenshot);
-            Raylib.EndDrawing();
-            if (last)
-                break;
-        }
-
-        if (!ok)
-        {
-            stderr.WriteLine($"{DesktopOptions.ProgramName}: could not write the screenshot {screenshot}");
+            stderr.WriteLine($"{DesktopOptions.ProgramName}: could not write the screenshot {options.ResolveScreenshotPath(Environment.CurrentDirectory)}");
             return RuntimeError;
         }
         return 0;

@@ -56,27 +56,22 @@ public sealed class DrawQueue
     /// <summary>Puts both parts in drawing order.</summary>
     public void Sort()
     {
-        CollectionsMarshal.AsSpan(_opaque).Sort(new NearToFar());
-        CollectionsMarshal.AsSpan(_blended).Sort(new OrderThenFarToNear());
+        // Cached delegates: a comparer passed as an interface would be boxed on every sort.
+        CollectionsMarshal.AsSpan(_opaque).Sort(NearToFar);
+        CollectionsMarshal.AsSpan(_blended).Sort(OrderThenFarToNear);
     }
 
-    private readonly struct NearToFar : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> NearToFar = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
-    private readonly struct OrderThenFarToNear : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> OrderThenFarToNear = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 }

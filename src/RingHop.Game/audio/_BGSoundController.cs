@@ -29,13 +29,7 @@ public abstract class _BGSoundController : Component
     private AudioSource? source;
 
     /// <summary>Requests track <paramref name="clipNo"/>; an index outside the list or an empty slot is ignored, as is any request before the channel has started.</summary>
-    public static void AudioPlayBG(int clipNo)
-    {
-        var list = backgroundMusics;
-        if (list is null || clipNo < 0 || clipNo >= list.Length || list[clipNo] is null) return;
-        currentClip = list[clipNo];
-        isAClipChange = true;
-    }
+    public static void AudioPlayBG(int clipNo) => SoundChannel.Request(backgroundMusics, clipNo, ref currentClip, ref isAClipChange);
 
     /// <summary>
     /// Requests the track that fits the loaded scene: the default track in "MainMenu" and "Wait",
@@ -84,8 +78,7 @@ public abstract class _BGSoundController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The channel plays through a source on its own object; give it one if the scene did not.
-        source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        source = SoundChannel.SourceOf(this);
     }
 
     /// <inheritdoc />
@@ -97,21 +90,6 @@ public abstract class _BGSoundController : Component
     }
 
     /// <inheritdoc />
-    protected override void Update()
-    {
-        var s = source!;
-        isPlaying = s.IsPlaying;
-        s.Mute = IsMute;
-        if (isAClipChange)
-        {
-            isAClipChange = false;
-            s.Clip = currentClip;
-            s.Play();
-        }
-        if (isVolumeChange)
-        {
-            isVolumeChange = false;
-            s.Volume = volume;
-        }
-    }
+    protected override void Update() =>
+        SoundChannel.Apply(source!, IsMute, ref isPlaying, ref isAClipChange, currentClip, ref isVolumeChange, volume);
 }

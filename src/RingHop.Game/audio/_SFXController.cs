@@ -25,13 +25,7 @@ public class _SFXController : Component
     private AudioSource? source;
 
     /// <summary>Requests effect <paramref name="clipNo"/>; an index outside the list or an empty slot is ignored, as is any request before the channel has started.</summary>
-    public static void AudioPlaySFX(int clipNo)
-    {
-        var list = sfxs;
-        if (list is null || clipNo < 0 || clipNo >= list.Length || list[clipNo] is null) return;
-        currentClip = list[clipNo];
-        isAClipChange = true;
-    }
+    public static void AudioPlaySFX(int clipNo) => SoundChannel.Request(sfxs, clipNo, ref currentClip, ref isAClipChange);
 
     /// <summary>Requests the effect volume as a percentage from 0 to 100.</summary>
     public static void SetSFXVolume(float volume01)
@@ -64,29 +58,13 @@ public class _SFXController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The channel plays through a source on its own object; give it one if the scene did not.
-        source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        source = SoundChannel.SourceOf(this);
     }
 
     /// <inheritdoc />
     protected override void Start() => sfxs = SFXSounds;
 
     /// <inheritdoc />
-    protected override void Update()
-    {
-        var s = source!;
-        isPlaying = s.IsPlaying;
-        s.Mute = isMute;
-        if (isAClipChange)
-        {
-            isAClipChange = false;
-            s.Clip = currentClip;
-            s.Play();
-        }
-        if (isVolumeChange)
-        {
-            isVolumeChange = false;
-            s.Volume = volume;
-        }
-    }
+    protected override void Update() =>
+        SoundChannel.Apply(source!, isMute, ref isPlaying, ref isAClipChange, currentClip, ref isVolumeChange, volume);
 }

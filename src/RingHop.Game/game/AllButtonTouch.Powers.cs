@@ -15,7 +15,9 @@ public partial class AllButtonTouch
     /// <summary>Ring speed while the bar is open.</summary>
     private const float BarOpenRingSpeed = 0.1f;
 
-    private readonly List<SequenceHandle> _star2xSequences = new(4);
+    // Counts run resets: a double star started before the latest reset has been stopped by it and
+    // leaves the Star2X objects alone when its time is up, whoever started it.
+    private int _star2xResets;
 
     /// <summary>Opens or closes the power bar; the first press of the tutorial moves it on to the purchase step.</summary>
     public void PowerArrowUpDownFunc()
@@ -119,8 +121,7 @@ public partial class AllButtonTouch
                 GPClicknJump.SetActive(true);
                 CloseBarAfterUse();
                 prefs.SetInt(PrefKeys.CStar2xPower, prefs.GetInt(PrefKeys.CStar2xPower) - 1);
-                PruneStar2XSequences();
-                _star2xSequences.Add(StartSequence(AllStar2XCallFunc()));
+                StartSequence(AllStar2XCallFunc());
                 break;
             case "4" when prefs.GetInt(PrefKeys.CFrequencyPower) > 0:
                 GPClicknJump.SetActive(true);
@@ -158,9 +159,11 @@ public partial class AllButtonTouch
     /// <summary>Double star: the <see cref="Star2X"/> objects show for "Star2xPower" seconds.</summary>
     public TimedSequence AllStar2XCallFunc()
     {
+        int resets = _star2xResets;
         Instantiate(Star2xPowerEff, PlayerTra.Position, Quaternion.Identity);
         AllStar2XOnFunc();
         yield return Step.Wait(World.Prefs.GetFloat(PrefKeys.Star2xPower));
+        if (resets != _star2xResets) yield break;
         AllStar2XOffFunc();
     }
 
@@ -176,18 +179,8 @@ public partial class AllButtonTouch
         foreach (var obj in Star2X) obj.SetActive(false);
     }
 
-    /// <summary>Stops every double-star sequence started from the bar that still runs.</summary>
-    private void StopStar2XSequences()
-    {
-        foreach (var handle in _star2xSequences) handle.Stop();
-        _star2xSequences.Clear();
-    }
-
-    private void PruneStar2XSequences()
-    {
-        for (int i = _star2xSequences.Count - 1; i >= 0; i--)
-            if (!_star2xSequences[i].IsRunning) _star2xSequences.RemoveAt(i);
-    }
+    /// <summary>Stops every running double-star sequence, however it was started.</summary>
+    private void StopStar2XSequences() => _star2xResets++;
 
     /// <summary>Ends a power's hold on the bar: the bar is closed, the buttons enabled again, the lock faded out.</summary>
     public void LockHideFunc()

@@ -5,10 +5,12 @@ public partial class Button
 
     /// <summary>
     /// Watches whether the button's renderer (or label) is seen by any active camera whose culling
-    /// mask holds the object's layer, after this frame's updates, tweens and sequences have moved
-    /// things. Coming into view recomputes the zone at once; going out of view drops it.
+    /// mask holds the object's layer. It looks in the interface pass, after every update, sequence,
+    /// tween and late update of the frame (camera followers and turning rings move things in their
+    /// late updates), so it judges what this frame draws. Coming into view recomputes the zone at
+    /// once; going out of view drops it.
     /// </summary>
-    protected override void LateUpdate()
+    protected override void OnInterface()
     {
         bool visible = IsSeenByAnyCamera();
         if (visible == isVisible) return;

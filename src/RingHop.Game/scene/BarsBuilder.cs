@@ -54,9 +54,8 @@ internal static class BarsBuilder
     private static void BuildRunScore(SceneContext ctx, SceneObject root)
     {
         // Anchored at its bottom edge: at local y 1.0 it sits just above the screen, at 0.45 in view.
-        var label = Label(root, "GPScoreText", new Vector3(0f, 1f, 0f), "0", 0.17f, ScenePalette.Authored, TextAnchor.LowerCenter, 9);
+        var label = Label(root, "GPScoreText", new Vector3(0f, 1f, 0f), "0", 0.17f, ScenePalette.Ink, TextAnchor.LowerCenter, 9);
         ctx.RunScoreText = label;
-        ctx.ThemedTexts.Add(label);
     }
 
     private static void BuildBottomBar(SceneContext ctx, SceneObject root)
@@ -67,7 +66,7 @@ internal static class BarsBuilder
         ctx.Themed.Add(Quad(bar, "BarEdge", new Vector3(0f, -0.08f, 0.015f), new Vector2(4f, 0.006f),
             Mat("BarEdge", ShaderKind.Transparent, ScenePalette.Authored), 1));
 
-        var arrow = Quad(bar, "PowerArrowObj", new Vector3(0f, -0.04f, 0f), new Vector2(0.17f, 0.085f), Sprite("PowerArrowObj", ctx.PowerArrow), 4);
+        var arrow = Quad(bar, "PowerArrowObj", new Vector3(0f, -0.05f, 0f), new Vector2(0.17f, 0.085f), Sprite("PowerArrowObj", ctx.PowerArrow), 4);
         Press(arrow.SceneObject, "PowerArrowUpDownFunc", ["GamePlayScreen", "HelpScreen1", "HelpScreen2", "HelpScreen3"]);
         ctx.PowerArrowRenderer = arrow;
 

@@ -9,14 +9,14 @@ using static SceneKit;
 /// </summary>
 internal static class CameraBuilder
 {
-    /// <summary>The main camera's fixed height: 0.52 above a ball resting on a strip.</summary>
-    public const float CameraHeight = PlayFieldGeometry.StripTopY + 0.05f + 0.52f;
+    /// <summary>The main camera's fixed height: 0.75 above a ball resting on a strip.</summary>
+    public const float CameraHeight = PlayFieldGeometry.StripTopY + 0.05f + 0.75f;
 
     /// <summary>How far behind its target, in depth, the main camera stays.</summary>
-    public const float CameraBack = 1.1f;
+    public const float CameraBack = 1.2f;
 
-    /// <summary>How far the main camera looks down, in degrees.</summary>
-    public const float CameraPitch = 16f;
+    /// <summary>How far the main camera looks down, in degrees: the ball sits a little below the middle of the view.</summary>
+    public const float CameraPitch = 24f;
 
     /// <summary>Vertical field of view of the main camera, in degrees.</summary>
     public const float FieldOfView = 60f;
@@ -102,8 +102,10 @@ internal static class CameraBuilder
         const float depth = 10f;
         float halfH = depth * MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f);
         // Wide enough for a landscape window too.
+        // The haze glows where the camera sees the horizon: above the middle of the view by the pitch.
+        float horizon = 0.5f - MathF.Tan(CameraPitch * Mathf.Deg2Rad) / MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f) * 0.5f;
         var fog = Quad(cam, "Fog", new Vector3(0f, 0f, depth), new Vector2(halfH * 4f, halfH * 2f),
-            Mat("Fog", ShaderKind.Transparent, ScenePalette.Authored, IconFactory.Haze()), -10);
+            Mat("Fog", ShaderKind.Transparent, ScenePalette.Authored, IconFactory.Haze(horizon)), -10);
         ctx.Fog = fog.SceneObject;
     }
 }

@@ -81,7 +81,7 @@ internal static class MenuBuilder
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.56f, 0f), "POWER-UPS", 0.07f, ScenePalette.Authored));
 
         var help = Child(screen, "PowerUpsHelp", new Vector3(0f, 0.475f, -0.01f));
-        Quad(help, "Panel", Vector3.Zero, new Vector2(0.7f, 0.075f), Sprite("HelpPanel", ctx.Panel), 1);
+        Quad(help, "Panel", Vector3.Zero, new Vector2(0.7f, 0.075f), Sprite("HelpPanel", ctx.PanelFor(0.7f, 0.075f)), 1);
         Label(help, "Line1", new Vector3(0f, 0.014f, -0.001f), "SPEND STARS TO LEVEL UP A POWER", 0.02f, ScenePalette.Ink, sortingOrder: 6);
         Label(help, "Line2", new Vector3(0f, -0.015f, -0.001f), "EACH LEVEL IS 100 STARS AND KEEPS FOR EVER", 0.017f, ScenePalette.SoftInk, sortingOrder: 6);
         help.SetActive(false);
@@ -92,7 +92,7 @@ internal static class MenuBuilder
             var (handler, segments, title, hint, badge) = UpgradeRows[row];
             float y = 0.33f - row * 0.17f;
             var line = Child(screen, segments.TrimEnd('P') + "Row", new Vector3(0f, y, 0f));
-            Quad(line, "Panel", Vector3.Zero, new Vector2(0.72f, 0.15f), Sprite(title + "Panel", ctx.Panel), 0);
+            Quad(line, "Panel", Vector3.Zero, new Vector2(0.72f, 0.15f), Sprite(title + "Panel", ctx.PanelFor(0.72f, 0.15f)), 0);
             Quad(line, "Icon", new Vector3(-0.29f, 0f, -0.002f), new Vector2(0.1f, 0.1f), Sprite(title + "Icon", ctx.PowerBadges[badge]), 2);
             Label(line, "Name", new Vector3(-0.225f, 0.04f, -0.002f), title, 0.03f, ScenePalette.Ink, TextAnchor.MiddleLeft);
             Label(line, "Hint", new Vector3(-0.225f, 0.008f, -0.002f), hint, 0.018f, ScenePalette.SoftInk, TextAnchor.MiddleLeft);
@@ -104,7 +104,7 @@ internal static class MenuBuilder
             }
             var price = MenuButton(ctx, line, "Buy", new Vector3(0.235f, 0f, -0.002f), new Vector2(0.18f, 0.075f), "100", 0.034f, handler, layer,
                 captionOffset: -0.018f);
-            Quad(price, "PriceStar", new Vector3(0.262f, 0f, -0.004f), new Vector2(0.032f, 0.032f), Sprite("PriceStar", ctx.StarIcon), 7);
+            Quad(price, "PriceStar", new Vector3(0.04f, 0f, -0.004f), new Vector2(0.032f, 0.032f), Sprite("PriceStar", ctx.StarIcon), 7);
         }
 
         MenuButton(ctx, screen, "Back", new Vector3(0f, -0.55f, 0f), new Vector2(0.3f, 0.085f), "BACK", 0.036f, "MainMenuScreenFunc", layer);
@@ -118,7 +118,7 @@ internal static class MenuBuilder
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.5f, 0f), "STORE", 0.08f, ScenePalette.Authored));
 
         var card = Child(screen, "FreeStarsOffer", new Vector3(0f, 0.08f, 0f));
-        Quad(card, "Panel", Vector3.Zero, new Vector2(0.62f, 0.56f), Sprite("OfferPanel", ctx.Panel), 0);
+        Quad(card, "Panel", Vector3.Zero, new Vector2(0.62f, 0.56f), Sprite("OfferPanel", ctx.PanelFor(0.62f, 0.56f)), 0);
         Quad(card, "Glow", new Vector3(0f, 0.12f, -0.001f), new Vector2(0.34f, 0.34f), Sprite("OfferGlow", ctx.Glow, new Color(1f, 0.8f, 0.3f, 0.6f)), 1);
         Quad(card, "BigStar", new Vector3(0f, 0.12f, -0.002f), new Vector2(0.2f, 0.2f), Sprite("OfferStar", ctx.StarIcon), 2);
         Label(card, "Amount", new Vector3(0f, -0.03f, -0.002f), "50 FREE STARS", 0.045f, ScenePalette.Ink);
@@ -141,7 +141,8 @@ internal static class MenuBuilder
         var face = Quad(group, name + "Btn", Vector3.Zero, size,
             Mat(name + "Face", ShaderKind.Transparent, themed ? ScenePalette.Authored : new Color(0.22f, 0.24f, 0.32f, 1f), ctx.ButtonFace, doubleSided: true), 3);
         if (themed) ctx.Themed.Add(face);
-        var text = Label(group, "Caption", new Vector3(captionOffset, 0f, -0.003f), caption, captionHeight, ScenePalette.Ink, sortingOrder: 6);
+        var text = Label(group, "Caption", new Vector3(captionOffset, 0f, -0.003f), caption, captionHeight,
+            themed ? ScenePalette.DarkInk : ScenePalette.Ink, sortingOrder: 6);
         var button = Press(face.SceneObject, function, layers, rectCamera ?? (group.Layer == InterfaceLayer ? null : ctx.MainCamera), data);
         PressedLook(button, text);
         return group;

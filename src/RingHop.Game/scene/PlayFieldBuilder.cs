@@ -29,6 +29,9 @@ internal static class PlayFieldBuilder
         world.Time.FixedDeltaTime = PhysicsStep;
         BuildLight(ctx);
         BuildMaterials(ctx);
+        // The pad goes first: the physics meets colliders in the order they were made, so the pad
+        // holds the ball up before any strip under it is looked at.
+        BuildStartPad();
         BuildRings(ctx);
         BuildBall(ctx);
         BuildFollower(ctx);
@@ -88,6 +91,21 @@ internal static class PlayFieldBuilder
             box.Size = new Vector3(0.4f, 0.4f, MarkerDepth);
         }
     }
+
+    /// <summary>
+    /// The pad the ball rests on at a run start: an invisible slab a hair above the first ring's
+    /// strips, under the ball's start. The ball stays still on it however the first ring turns
+    /// below (a ball resting on the turning ring itself would meet a new strip at every seam, and
+    /// each would count as a landing), and hops off it onto the second ring.
+    /// </summary>
+    private static void BuildStartPad()
+    {
+        var pad = Root("StartPad", new Vector3(BallStart.X, StripTopY + StartPadLift - StripThickness / 2f, BallStart.Z));
+        pad.AddComponent<BoxCollider>().Size = new Vector3(2f * SideBoundaryX, StripThickness, 0.16f);
+    }
+
+    /// <summary>How far the start pad's top is above the strips': more than the physics' contact skin, so the ball on it touches no strip.</summary>
+    public const float StartPadLift = 0.006f;
 
     private static void BuildStrip(SceneObject holder, Mesh mesh, float degrees, Material material, Material starMaterial, bool starOn)
     {

@@ -40,7 +40,6 @@ public static class RingHopScene
     {
         ctx.StarIcon = IconFactory.Star();
         ctx.ButtonFace = IconFactory.ButtonFace();
-        ctx.Panel = IconFactory.Panel();
         ctx.Glow = IconFactory.Glow();
         ctx.PowerArrow = IconFactory.PowerArrow();
         ctx.PowerArrowClose = IconFactory.PowerArrowClose();

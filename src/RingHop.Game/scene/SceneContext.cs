@@ -8,12 +8,24 @@ internal sealed class SceneContext
     // Textures shared by several areas.
     public Texture StarIcon = null!;
     public Texture ButtonFace = null!;
-    public Texture Panel = null!;
+    private readonly Dictionary<int, Texture> _panels = [];
     public Texture Glow = null!;
     public Texture PowerArrow = null!, PowerArrowClose = null!;
     public Texture MusicOn = null!, MusicOff = null!, SfxOn = null!, SfxOff = null!;
     /// <summary>The six power badges in the power bar's order ("0" booster … "5" score-up).</summary>
     public Texture[] PowerBadges = [];
+
+    /// <summary>A panel texture drawn for a panel of this size, so that its rounded corners stay round (shared per shape).</summary>
+    public Texture PanelFor(float width, float height)
+    {
+        int key = (int)MathF.Round(width / height * 20f);
+        if (!_panels.TryGetValue(key, out var texture))
+        {
+            texture = IconFactory.Panel(width / height);
+            _panels[key] = texture;
+        }
+        return texture;
+    }
 
     // Cameras.
     public SceneObject MainCameraObj = null!;

@@ -101,7 +101,9 @@ internal static class SceneKit
     /// <summary>Gives a button a pressed look: its caption greys while the press is held.</summary>
     public static void PressedLook(Button button, TextLabel caption)
     {
-        button.ClickEffect.ChildObjects.Add(new ButtonEffectBase(new Color(0.72f, 0.74f, 0.8f, 1f)) { Child = caption.SceneObject });
+        var c = caption.Color;
+        var pressed = new Color(c.r * 0.6f + 0.2f, c.g * 0.6f + 0.2f, c.b * 0.6f + 0.2f, c.a);
+        button.ClickEffect.ChildObjects.Add(new ButtonEffectBase(pressed) { Child = caption.SceneObject });
         button.RegularEffect.ChildObjects.Add(new ButtonEffectBase(caption.Color) { Child = caption.SceneObject });
         button.HoverEffect.ChildObjects.Add(new ButtonEffectBase(caption.Color) { Child = caption.SceneObject });
     }

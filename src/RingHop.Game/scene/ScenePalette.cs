@@ -19,7 +19,10 @@ public static class ScenePalette
     public static readonly Color Sky = new(0.03f, 0.035f, 0.07f, 1f);
 
     /// <summary>The normal colour of strips.</summary>
-    public static readonly Color Strip = new(0.2f, 0.21f, 0.25f, 1f);
+    public static readonly Color Strip = new(0.3f, 0.31f, 0.36f, 1f);
+
+    /// <summary>Text on the bright, themed button faces.</summary>
+    public static readonly Color DarkInk = new(0.04f, 0.05f, 0.1f, 1f);
 
     /// <summary>Text on buttons and panels.</summary>
     public static readonly Color Ink = new(0.96f, 0.97f, 1f, 1f);

@@ -103,6 +103,59 @@ public sealed class AdsManagerTests
         Assert.NotEmpty(handlerThreads);
     }
 
+    // Handler, the one line it logs (a failure's message is appended).
+    public static TheoryData<string, string> HandlerLines => new()
+    {
+        { "HandleAdLoaded", "HandleAdLoaded event received" },
+        { "HandleAdFailedToLoad", "HandleFailedToReceiveAd event received with message: No fill" },
+        { "HandleAdOpened", "HandleAdOpened event received" },
+        { "HandleAdClosed", "HandleAdClosed event received" },
+        { "HandleAdLeftApplication", "HandleAdLeftApplication event received" },
+        { "HandleInterstitialLoaded", "HandleInterstitialLoaded event received" },
+        { "HandleInterstitialFailedToLoad", "HandleInterstitialFailedToLoad event received with message: No fill" },
+        { "HandleInterstitialOpened", "HandleInterstitialOpened event received" },
+        { "HandleInterstitialClosed", "HandleInterstitialClosed event received" },
+        { "HandleInterstitialLeftApplication", "HandleInterstitialLeftApplication event received" },
+        { "HandleRewardedAdLoaded", "HandleRewardedAdLoaded event received" },
+        { "HandleRewardedAdFailedToLoad", "HandleRewardedAdFailedToLoad event received with message: No fill" },
+        { "HandleRewardedAdOpening", "HandleRewardedAdOpening event received" },
+        { "HandleRewardedAdFailedToShow", "HandleRewardedAdFailedToShow event received with message: No fill" },
+        { "HandleUserEarnedReward", "HandleRewardedAdRewarded event received for 3 Coins" },
+        { "HandleRewardedAdClosed", "HandleRewardedAdClosed event received" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandlerLines))]
+    public void Every_event_handler_logs_its_own_line_as_information(string handler, string line)
+    {
+        using var rig = new ControllerRig();
+        rig.DeliverAds();
+        var m = rig.AdsManager;
+        var loadFailed = new AdFailedToLoadEventArgs("No fill");
+        var error = new AdErrorEventArgs("No fill");
+        using var log = Log.Capture();
+        switch (handler)
+        {
+            case "HandleAdLoaded": m.HandleAdLoaded(null, EventArgs.Empty); break;
+            case "HandleAdFailedToLoad": m.HandleAdFailedToLoad(null, loadFailed); break;
+            case "HandleAdOpened": m.HandleAdOpened(null, EventArgs.Empty); break;
+            case "HandleAdClosed": m.HandleAdClosed(null, EventArgs.Empty); break;
+            case "HandleAdLeftApplication": m.HandleAdLeftApplication(null, EventArgs.Empty); break;
+            case "HandleInterstitialLoaded": m.HandleInterstitialLoaded(null, EventArgs.Empty); break;
+            case "HandleInterstitialFailedToLoad": m.HandleInterstitialFailedToLoad(null, loadFailed); break;
+            case "HandleInterstitialOpened": m.HandleInterstitialOpened(null, EventArgs.Empty); break;
+            case "HandleInterstitialClosed": m.HandleInterstitialClosed(null, EventArgs.Empty); break;
+            case "HandleInterstitialLeftApplication": m.HandleInterstitialLeftApplication(null, EventArgs.Empty); break;
+            case "HandleRewardedAdLoaded": m.HandleRewardedAdLoaded(null, EventArgs.Empty); break;
+            case "HandleRewardedAdFailedToLoad": m.HandleRewardedAdFailedToLoad(null, error); break;
+            case "HandleRewardedAdOpening": m.HandleRewardedAdOpening(null, EventArgs.Empty); break;
+            case "HandleRewardedAdFailedToShow": m.HandleRewardedAdFailedToShow(null, error); break;
+            case "HandleUserEarnedReward": m.HandleUserEarnedReward(null, new Reward("Coins", 3)); break;
+            default: m.HandleRewardedAdClosed(null, EventArgs.Empty); break;
+        }
+        Assert.Equal([new LogEntry(LogLevel.Info, line)], log.Entries);
+    }
+
     [Fact]
     public void A_paid_showing_requests_the_next_rewarded_ad_twice_at_the_reward_and_at_the_close()
     {

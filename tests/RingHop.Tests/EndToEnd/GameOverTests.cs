@@ -19,8 +19,9 @@ public class GameOverTests
     public void A_miss_pays_half_the_score_and_offers_the_revive_with_a_countdown()
     {
         using var game = RunWithScore(7);
+        int stars = game.Stars;
         game.Miss();
-        Assert.Equal(3, game.Stars);
+        Assert.Equal(stars + 3, game.Stars);
         Assert.Equal(7, game.Score);
         Assert.Equal("Use", game.Controller.ReviveOneTime);
         Assert.True(game.Controller.ReviveScreenIn.ActiveSelf);
@@ -33,9 +34,10 @@ public class GameOverTests
         var countdown = game.Controller.ReviveBG.Material;
         Assert.Equal(0f, countdown.GetFloat("_CutOff"));
 
+        // The countdown runs from second 1 to second 6, easing out.
         game.StepSeconds(1.5f);
         float early = countdown.GetFloat("_CutOff");
-        Assert.InRange(early, 0.05f, 0.6f);
+        Assert.InRange(early, 0.3f, 0.95f);
         Assert.False(game.Controller.NoThanksBtn.ActiveSelf);
         game.StepSeconds(1.3f);
         Assert.True(game.Controller.NoThanksBtn.ActiveSelf);
@@ -89,6 +91,7 @@ public class GameOverTests
     public void Every_way_of_turning_the_offer_down_returns_to_the_menu_with_the_next_colour_and_the_best_score(Ending ending)
     {
         using var game = RunWithScore(6);
+        int stars = game.Stars;
         game.Miss();
         switch (ending)
         {
@@ -113,7 +116,7 @@ public class GameOverTests
         Assert.Equal(game.Controller.FixedColor[1], game.Controller.DirectionalLight.Color);
         Assert.Equal(6, game.Prefs.GetInt("BestScore"));
         Assert.Equal("6", game.Ball.BestText.Text);
-        Assert.Equal(3, game.Stars);
+        Assert.Equal(stars + 3, game.Stars);
         Assert.Equal("", game.Controller.ReviveOneTime);
         Assert.Equal(2f, game.Controller.PauseScreen.LocalPosition.Y, 2);
         Assert.Same(game.Controller.MainMenuScreen, game.Controller.CamSmoothFollowIn.Target);

@@ -59,12 +59,20 @@ internal sealed class GameSession : IDisposable
         Host.Step();
     }
 
-    /// <summary>The button whose click or touch posts <paramref name="function"/> (with <paramref name="data"/>, when given).</summary>
+    /// <summary>
+    /// The button whose click or touch posts <paramref name="function"/> (with <paramref name="data"/>,
+    /// when given). Where several do (the "back" buttons), the one that is live on the showing screen.
+    /// </summary>
     public Button ButtonFor(string function, string data = "")
     {
+        Button? first = null;
         foreach (var b in _buttons)
-            if (Posts(b.ClickEvent, function, data) || Posts(b.DownEvent, function, data)) return b;
-        throw new InvalidOperationException($"No button posts {function} {data}");
+        {
+            if (!Posts(b.ClickEvent, function, data) && !Posts(b.DownEvent, function, data)) continue;
+            if (b.IsActiveAndEnabled && b.Layer.Contains(Layer)) return b;
+            first ??= b;
+        }
+        return first ?? throw new InvalidOperationException($"No button posts {function} {data}");
     }
 
     /// <summary>Every button of the scene, shown or not.</summary>
@@ -83,8 +91,8 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void Tap(string function, string data = "")
     {
-        var button = ButtonFor(function, data);
-        Assert.True(StepUntil(() => button.IsActiveAndEnabled && HasZone(button), 2f),
+        Button button = ButtonFor(function, data);
+        Assert.True(StepUntil(() => (button = ButtonFor(function, data)).IsActiveAndEnabled && HasZone(button), 2f),
             $"the button for {function} {data} never became pressable on {Layer}");
         TapAt(Middle(button.TouchZone));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RingHop.Platform;
 using Velmora.Gaming.Engine;
 
@@ -141,6 +142,22 @@ public sealed class ControllerNavigationTests
         Assert.False(target.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void Of_two_screen_switches_started_within_0_15_s_the_later_one_decides(int framesBetween)
+    {
+        using var rig = new ControllerRig();
+        rig.Step();
+        var c = rig.Controller;
+        c.StartSequence(c.VisibleOnOffScreenFunc(c.PowerUpsScreen.SceneObject));
+        rig.Step(framesBetween);
+        c.StartSequence(c.VisibleOnOffScreenFunc(c.StoreScreen.SceneObject));
+        rig.Seconds(0.3f);
+        Assert.Equal([false, false, true, false], c.AllScreens.Select(screen => screen.ActiveSelf));
+    }
+
     [Fact]
     public void Pause_and_resume_slide_the_panel_without_touching_the_time_scale()
     {
@@ -228,7 +245,148 @@ public sealed class ControllerNavigationTests
         Assert.Equal(0, rig.Int("Music"));
         Assert.False(rig.Sounds["BGCovert"].Mute);
         Assert.All(c.MusicObj, r => Assert.Same(rig.MusicOn, r.Material.MainTexture));
-        Assert.Equal(effectsOn, click.PlayCount > before && click.LastPlayAudible);
+        // The click is played either way; with effects off it is the mute that keeps it silent.
+        Assert.Equal(before + 1, click.PlayCount);
+        Assert.Equal(effectsOn, click.LastPlayAudible);
+    }
+
+    // What starts the slide, the object, its end height, its seconds, and the scaled seconds before it starts.
+    public static TheoryData<string, string, float, float, float> Slides => new()
+    {
+        { "PlayGameFunc", "PauseBtn", 0.78f, 0.5f, 0f },
+        { "PlayGameFunc", "ButtomBar", -0.61f, 1f, 0f },
+        { "PowerUpsFunc", "ButtomBar", -1f, 0.3f, 0.1f },
+        { "StoreFunc", "ButtomBar", -1f, 0.3f, 0.1f },
+        { "MainMenuScreenFunc", "PauseBtn", 1f, 0.5f, 0f },
+        { "MainMenuScreenFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { "MainMenuScreenFunc", "ButtomBar", -1f, 0.3f, 0f },
+        { "PauseFunc", "PauseScreen", -0.705f, 0.5f, 0f },
+        { "ResumeFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { "PowerArrowUpDownFunc opening", "ButtomBar", -0.495f, 1f, 0f },
+        { "PowerArrowUpDownFunc closing", "ButtomBar", -0.61f, 1f, 0f },
+        { "BB_PowersFunc", "ButtomBar", -0.61f, 1f, 0f },
+        { "AllScore2XCallFunc", "ButtomBar", -0.61f, 1f, 5f },
+        { "LockHideFunc", "ButtomBar", -0.61f, 1f, 0f },
+        { "ReviveEnum", "ButtomBar", -1f, 1f, 0f },
+        { "ReviveEnum", "PauseScreen", -0.705f, 0.5f, 0f },
+        { "RevivePlayerFunc", "ButtomBar", -0.61f, 1f, 0f },
+        { "RevivePlayerFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { "NOThanksBtnFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { "MainMenuScreenFun", "PauseScreen", 2f, 0.5f, 0f },
+        { "HandleRewardedAdClosed", "PauseScreen", 2f, 0.5f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slides))]
+    public void Panels_slide_their_local_height_only_over_their_own_time_with_an_exponential_ease_out(
+        string action, string objectName, float endY, float seconds, float delay)
+    {
+        using var rig = new ControllerRig();
+        rig.StartRun();
+        rig.Seconds(1.1f); // the run's own slides are over
+        var c = rig.Controller;
+        var obj = objectName switch
+        {
+            "PauseBtn" => c.PauseBtn,
+            "ButtomBar" => c.ButtomBar,
+            _ => c.PauseScreen.SceneObject,
+        };
+        // The panels' parent sits away from the origin, so a slide in world space lands elsewhere.
+        obj.Transform.Parent!.Position = new Vector3(0f, 10f, 0f);
+        const float startY = 5f;
+        obj.Transform.LocalPosition = new Vector3(0.3f, startY, 0f);
+
+        switch (action)
+        {
+            case "MainMenuScreenFunc": GameEngine.CurrentLayer = "PauseScreen"; rig.Post(action); break;
+            case "PowerArrowUpDownFunc opening": rig.Post("PowerArrowUpDownFunc"); break;
+            case "PowerArrowUpDownFunc closing": c.PowerArrowFlag = true; rig.Post("PowerArrowUpDownFunc"); break;
+            case "BB_PowersFunc": rig.Post(action, "4"); break;
+            case "AllScore2XCallFunc": c.StartSequence(c.AllScore2XCallFunc()); break;
+            case "LockHideFunc": c.LockHideFunc(); break;
+            case "ReviveEnum": rig.Ball.StartSequence(c.ReviveEnum()); break;
+            case "RevivePlayerFunc": c.RevivePlayerFunc(); break;
+            case "MainMenuScreenFun": c.MainMenuScreenFun(); break;
+            case "HandleRewardedAdClosed":
+                c.FinishRewardedAds = "RevivePlayer";
+                rig.AdsManager.HandleRewardedAdClosed(null, EventArgs.Empty);
+                break;
+            default: rig.Post(action); break;
+        }
+        rig.Step((int)MathF.Round(delay * 60f));
+
+        int half = (int)MathF.Round(seconds * 30f);
+        rig.Step(half);
+        float halfWay = startY + (endY - startY) * (1f - MathF.Pow(2f, -5f));
+        Assert.Equal(halfWay, rig.LocalY(obj), 3);
+        Assert.Equal(0.3f, obj.Transform.LocalPosition.X);
+        rig.Step(half + 1);
+        Assert.Equal(endY, rig.LocalY(obj), 4);
+    }
+
+    // What starts the wait and its length in scaled seconds.
+    public static TheoryData<string, float> ScaledWaits => new()
+    {
+        { "PlayGameFunc", 0.25f },
+        { "PowerUpsFunc", 0.1f },
+        { "StoreFunc", 0.1f },
+        { "VisibleOnOffScreenFunc", 0.15f },
+        { "VisibleOnAllCirclesFunc", 0.5f },
+        { "SelectColorFunc", 0.25f },
+        { "VisibleGP_MoveForwardHelpEnum", 4f },
+        { "AllScore2XCallFunc", 5f },
+        { "AllStar2XCallFunc", 5f },
+        { "ReviveEnum decline button", 3.5f },
+        { "ReviveEnum countdown", 6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledWaits))]
+    public void The_controllers_waits_count_scaled_time(string action, float seconds)
+    {
+        using var rig = new ControllerRig();
+        rig.Seconds(0.3f); // the first theme is on
+        rig.Prefs.SetInt("GP_PowerHelp", 4);
+        var c = rig.Controller;
+        var strip = ControllerRig.StripOf(rig.Rings[0], 1).SceneObject;
+        Func<bool> over = action switch
+        {
+            "PlayGameFunc" => () => GameEngine.CurrentLayer == "GamePlayScreen",
+            "PowerUpsFunc" => () => GameEngine.CurrentLayer == "PowerUpsScreen",
+            "StoreFunc" => () => GameEngine.CurrentLayer == "StoreScreen",
+            "VisibleOnOffScreenFunc" => () => !c.MainMenuScreen.SceneObject.ActiveSelf,
+            "VisibleOnAllCirclesFunc" => () => strip.ActiveSelf,
+            "SelectColorFunc" => () => rig.PlainThemed.Material.Color == ControllerRig.ThreeColors[1],
+            "VisibleGP_MoveForwardHelpEnum" => () => !c.GP_MoveForwardHelp.ActiveSelf,
+            "AllScore2XCallFunc" => () => !AllButtonTouch.Score2xPowerFlag,
+            "AllStar2XCallFunc" => () => !c.Star2X[0].ActiveSelf,
+            "ReviveEnum decline button" => () => c.NoThanksBtn.ActiveSelf,
+            _ => () => GameEngine.CurrentLayer == "MainMenuScreen",
+        };
+
+        rig.World.Time.TimeScale = 0.5f;
+        switch (action)
+        {
+            case "VisibleOnOffScreenFunc": c.StartSequence(c.VisibleOnOffScreenFunc(c.StoreScreen.SceneObject)); break;
+            case "VisibleOnAllCirclesFunc": strip.SetActive(false); c.StartSequence(c.VisibleOnAllCirclesFunc(c.MainCircles)); break;
+            case "SelectColorFunc": c.StartSequence(c.SelectColorFunc()); break;
+            case "VisibleGP_MoveForwardHelpEnum": c.StartSequence(c.VisibleGP_MoveForwardHelpEnum()); break;
+            case "AllScore2XCallFunc": c.StartSequence(c.AllScore2XCallFunc()); break;
+            case "AllStar2XCallFunc": c.StartSequence(c.AllStar2XCallFunc()); break;
+            case "ReviveEnum decline button":
+            case "ReviveEnum countdown":
+                GameEngine.CurrentLayer = "GameOverScreen";
+                rig.Ball.StartSequence(c.ReviveEnum());
+                break;
+            default: rig.Post(action); break;
+        }
+
+        // At half speed a wait of s scaled seconds lasts 2 s real seconds: 120 frames of 1/60 s per scaled second.
+        int frames = (int)MathF.Round(seconds * 120f);
+        rig.Step(frames - 2);
+        Assert.False(over(), action + " ended early");
+        rig.Step(4);
+        Assert.True(over(), action + " did not end");
     }
 
     [Fact]

@@ -219,6 +219,27 @@ public sealed class ControllerStartupTests
         Assert.All(rig.Controller.Star2X, s => Assert.False(s.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_double_star_stopped_by_the_run_reset_does_not_cut_short_one_of_the_new_run(bool startedFromTheBar)
+    {
+        using var rig = new ControllerRig();
+        rig.StartRun();
+        var c = rig.Controller;
+        if (startedFromTheBar) rig.Post("BB_PowersFunc", "3");
+        else c.StartSequence(c.AllStar2XCallFunc());
+        rig.Seconds(1f);
+
+        c.ResetVals();
+        Assert.All(c.Star2X, s => Assert.False(s.ActiveSelf));
+        rig.Post("BB_PowersFunc", "3");
+        rig.Seconds(4.5f); // past the end time of the stopped one
+        Assert.All(c.Star2X, s => Assert.True(s.ActiveSelf));
+        rig.Seconds(0.6f);
+        Assert.All(c.Star2X, s => Assert.False(s.ActiveSelf));
+    }
+
     [Fact]
     public void Removing_pickups_from_a_ring_without_any_changes_nothing_and_spares_the_last_child()
     {

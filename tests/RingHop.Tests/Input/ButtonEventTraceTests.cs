@@ -8,7 +8,7 @@ namespace RingHop.Tests.TouchInput;
 /// notification observer) and of the look showing at the end of each frame, through both an
 /// orthographic and a perspective camera. Script language: <see cref="InputScript"/>. Points: A
 /// the button's centre, B 40 px right of it (inside, beyond the 27 px slide limit), C 20 px right
-/// and down (inside, within the limit), O outside the button.
+/// and down (inside, within the limit), D 27 px straight down (inside, on the limit), O outside the button.
 /// </summary>
 public sealed class ButtonEventTraceTests
 {
@@ -45,6 +45,9 @@ public sealed class ButtonEventTraceTests
             "1: GotFocus Down Press [Click] 2: Up LostFocus Click [Regular] 3: Down Press [Click] 4: Up LostFocus Click [Regular]"),
         ("slide of 40 px suppresses the click", "nodrag",
             "0bA ; 0mB ; 0eB ; .",
+            "1: GotFocus Down [Click] 2: Press 3: Up LostFocus [Regular] 4: LostFocus"),
+        ("slide of 27 px straight down suppresses the click: the width's 2.5 % on both axes, limit included", "nodrag",
+            "0bA ; 0mD ; 0eD ; .",
             "1: GotFocus Down [Click] 2: Press 3: Up LostFocus [Regular] 4: LostFocus"),
         ("slide of 20 px still clicks", "nodrag",
             "0bA ; 0mC ; 0eC",
@@ -117,9 +120,11 @@ public sealed class ButtonEventTraceTests
             ['A'] = a,
             ['B'] = a + new Vector2(40, 0),
             ['C'] = a + new Vector2(20, 20),
+            ['D'] = a + new Vector2(0, 27),
             ['O'] = new(60, 60),
         };
-        Assert.True(rig.Button.TouchZone.Contains(points['B']) && rig.Button.TouchZone.Contains(points['C']) || flags.Contains("layer"),
+        Assert.True(rig.Button.TouchZone.Contains(points['B']) && rig.Button.TouchZone.Contains(points['C'])
+                    && rig.Button.TouchZone.Contains(points['D']) || flags.Contains("layer"),
             $"{name}: the fixture's inside points must lie in the zone {rig.Button.TouchZone}");
         Assert.False(rig.Button.TouchZone.Contains(points['O']), $"{name}: O must lie outside");
 

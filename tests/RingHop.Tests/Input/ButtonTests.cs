@@ -158,6 +158,40 @@ public sealed class ButtonTests
         Assert.Contains("Click", rig.Observer.Events);
     }
 
+    /// <summary>Moves an object once in its late update, as a camera follower or a turning ring does.</summary>
+    private sealed class LateMover : Component
+    {
+        public Transform? Target;
+        public Vector3 To;
+
+        protected internal override void LateUpdate()
+        {
+            if (Target is null) return;
+            Target.Position = To;
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void Button_moved_into_view_by_a_late_update_is_pressable_in_the_next_frame()
+    {
+        using var rig = new ButtonRig(CameraKind.Orthographic, b =>
+        {
+            b.RectDrawDealy = 100f;
+            b.Transform.Position = new Vector3(3f, 0f, 5f);          // far right of the view
+        });
+        // Made after the button, so its late update runs after the button's would.
+        var mover = new SceneObject("Mover").AddComponent<LateMover>();
+        mover.Target = rig.Button.Transform;
+        mover.To = new Vector3(0f, 0f, 5f);
+
+        rig.Host.Step();
+
+        Assert.True(rig.Button.TouchZone.Contains(rig.Centre), $"zone {rig.Button.TouchZone}");
+        Tap(rig, rig.Centre);
+        Assert.Contains("Click", rig.Observer.Events);
+    }
+
     [Fact]
     public void Deactivated_button_object_loses_its_zone_and_regains_it_when_shown()
     {
@@ -212,6 +246,20 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Copied_arguments_take_sender_data_and_container_but_not_the_extra_object()
+    {
+        using var rig = new ButtonRig(CameraKind.Orthographic);
+        var original = new ButtonEventArgs(rig.Button, "4", rig.Button.SceneObject) { ExtraGameObject = new SceneObject("Extra") };
+
+        var copy = new ButtonEventArgs(original);
+
+        Assert.Same(rig.Button, copy.Sender);
+        Assert.Equal("4", copy.Data);
+        Assert.Same(rig.Button.SceneObject, copy.Container);
+        Assert.Null(copy.ExtraGameObject);
+    }
+
+    [Fact]
     public void Entry_without_a_function_still_pauses_and_plays_its_sound()
     {
         var clip = new AudioClip("Tick", 0.5f);
@@ -232,6 +280,34 @@ public sealed class ButtonTests
         Assert.Same(clip, effects.Clip);
         Assert.True(effects.IsPlaying);
         Assert.Equal(rig.World.Time.FrameCount, effects.LastPlayFrame);   // heard in the frame of the press
+    }
+
+    /// <summary>Asks the effect channel for clip 1 when the button goes down.</summary>
+    private sealed class OtherSoundRequester : Component
+    {
+        public void Down(ButtonEventArgs a) => _SFXController.AudioPlaySFX(1);
+    }
+
+    [Fact]
+    public void Entry_sound_is_requested_after_its_handlers_so_it_wins_over_theirs()
+    {
+        AudioClip[] clips = [new("Entry", 0.5f), new("Handler", 0.5f)];
+        AudioSource effects = null!;
+        using var rig = new ButtonRig(CameraKind.Orthographic, b =>
+        {
+            var channel = new SceneObject("SFX");
+            effects = channel.AddComponent<AudioSource>();
+            channel.AddComponent<SFXController>().SFXSounds = clips;
+            b.DownEvent = [new ButtonEvent { Function = "Down", IsSound = true, SFXClipNo = 0 }];
+        });
+        NotificationCentre.Me.AddObserver(new SceneObject("Requester").AddComponent<OtherSoundRequester>(), "Down");
+
+        rig.Host.PointerFromTop(rig.Centre, held: true);
+        rig.Host.Step();
+
+        Assert.Contains("Down", rig.Observer.Events);
+        Assert.Same(clips[0], effects.Clip);
+        Assert.Equal(1, effects.PlayCount);
     }
 
     [Fact]

@@ -141,12 +141,22 @@ public static class IconFactory
         c.Paint(Box(0.5f, 0.29f, 0.47f, 0.06f, 0.05f), new Color(0f, 0f, 0f, 0.12f));
     });
 
-    /// <summary>A dark rounded panel with a light rim.</summary>
-    public static Texture Panel() => Draw("Panel", 256, 256, c =>
+    /// <summary>A dark rounded panel with a light rim, drawn for a panel <paramref name="aspect"/> times wider than high.</summary>
+    public static Texture Panel(float aspect)
     {
-        c.Paint(Box(0.5f, 0.5f, 0.48f, 0.48f, 0.08f), new Color(0.85f, 0.9f, 1f, 0.9f));
-        c.Paint(Box(0.5f, 0.5f, 0.465f, 0.465f, 0.07f), new Color(0.06f, 0.07f, 0.12f, 0.94f));
-    });
+        if (!(aspect > 0f)) throw new ArgumentOutOfRangeException(nameof(aspect), "A panel needs a positive width-to-height ratio.");
+        int width = aspect >= 1f ? 256 : Math.Max(16, (int)MathF.Round(256 * aspect));
+        int height = aspect >= 1f ? Math.Max(16, (int)MathF.Round(256 / aspect)) : 256;
+        // Distances are in units of the width; the corner radius is a share of the shorter side.
+        float h = height / (float)width;
+        float corner = 0.16f * MathF.Min(1f, h);
+        float rim = 0.012f * MathF.Min(1f, h) + 2f / width;
+        return Draw("Panel", width, height, c =>
+        {
+            c.Paint(Box(0.5f, h / 2f, 0.5f - 1f / width, h / 2f - 1f / width, corner), new Color(0.85f, 0.9f, 1f, 0.9f));
+            c.Paint(Box(0.5f, h / 2f, 0.5f - rim, h / 2f - rim, corner - rim / 2f), new Color(0.06f, 0.07f, 0.12f, 0.94f));
+        });
+    }
 
     /// <summary>A small rounded bar: one segment of a level indicator.</summary>
     public static Texture Segment() => Draw("Segment", 64, 32, c => c.Paint(Box(0.5f, 0.25f, 0.46f, 0.21f, 0.08f), White));
@@ -172,13 +182,15 @@ public static class IconFactory
     public static Texture Gradient(string name, Color top, Color bottom) =>
         Fill(name, 4, 128, (u, v) => Color.LerpUnclamped(top, bottom, v));
 
-    /// <summary>The horizon haze behind the rings: transparent above, a glowing band, dim below.</summary>
-    public static Texture Haze() => Fill("Haze", 4, 256, (u, v) =>
+    /// <summary>
+    /// The horizon haze behind the rings: transparent above, a soft glowing band at
+    /// <paramref name="horizon"/> (0 is the top of the texture, 1 the bottom), dim below.
+    /// </summary>
+    public static Texture Haze(float horizon) => Fill("Haze", 4, 256, (u, v) =>
     {
-        // The band sits a quarter of the way down the texture, where the camera sees the horizon.
-        float band = MathF.Exp(-MathF.Pow((v - 0.25f) / 0.08f, 2f));
-        float below = v > 0.25f ? 0.35f * (1f - (v - 0.25f) / 0.75f) : 0f;
-        return new Color(1f, 1f, 1f, Mathf.Clamp01(band * 0.85f + below));
+        float band = MathF.Exp(-MathF.Pow((v - horizon) / 0.05f, 2f));
+        float below = v > horizon ? 0.25f * (1f - (v - horizon) / (1f - horizon)) : 0f;
+        return new Color(1f, 1f, 1f, Mathf.Clamp01(band * 0.55f + below));
     }, repeat: false);
 
     /// <summary>A dark floor with light grid lines, tiling.</summary>

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RingHop.Desktop.Audio;
+using RingHop.Desktop.Cli;
+using RingHop.Desktop.Input;
+using RingHop.Desktop.Rendering;
+using RingHop.Platform;
+using RingHop.Platform.Ads;
+using RingHop.Platform.Logging;
+using RingHop.Platform.Storage;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Desktop.Host;
+
+/// <summary>What one frame of the program took and drew, for benchmarks and tools.</summary>
+/// <param name="Frame">The world's frame number, from 1.</param>
+/// <param name="RealSeconds">Real time since the previous frame began (what the world stepped by).</param>
+/// <param name="WorkSeconds">Time spent in this frame's input, game step and drawing, before presenting and waiting.</param>
+/// <param name="Render">What the renderer drew.</param>
+/// <param name="Layer">The showing screen after the frame.</param>
+public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer);
+
+/// <summary>Ways for tools and tests to take part in a run of the program.</summary>
+public sealed class DesktopHooks
+{
+    /// <summary>Builds the scene instead of the game's own (tests use small scenes of their own).</summary>
+    public Action<World>? BuildScene { get; init; }
+
+    /// <summary>Called after every frame has been presented.</summary>
+    public Action<FrameReport>? OnFrame { get; init; }
+}
+
+/// <summary>
+/// The running program: one window, its world and everything that connects the two. Each frame,
+/// in order: take the real time since the last frame; fit the game's viewport into the window;
+/// hand the window's input to the world (or to the advertisement that covers it); let the
+/// autopilot press its buttons; step the world; inside the world's render step bring the audio
+/// sources to the sound device, draw the scene and the advertisement, write the screenshots asked
+/// for, and present; then follow the frame rate the game asks for. A steady frame allocates nothing.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _stdout;
+    private readonly DesktopHooks? _hooks;
+    private readonly DesktopWindow _window;
+    private readonly GameFont _font;
+    private readonly SoundDevice _sound;
+    private readonly AudioBinder _audio;
+    private readonly SceneRenderer _renderer;
+    private readonly AdOverlay _adOverlay;
+    private readonly DesktopInput _input = new();
+    private readonly PrefsStore _prefs;
+    private readonly World _world;
+    private readonly RingHopAutopilot? _autopilot;
+    private readonly string _dataFolder;
+    private readonly string? _finalScreenshot;
+    private readonly float _aspect;
+    private readonly Action _render;
+    private readonly int _refreshRate;
+
+    private GameViewport _viewport;
+    private float _frameSeconds;
+    private bool _lastFrame;
+    private bool _screenshotFailed;
+    private bool _disposed;
+
+    public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks)
+    {
+        _options = options;
+        _stdout = stdout;
+        _hooks = hooks;
+        _window = window;
+        _dataFolder = DataFolder.Current;
+        _finalScreenshot = options.ResolveScreenshotPath(Environment.CurrentDirectory);
+        _refreshRate = DesktopWindow.DisplayRefreshRate;
+        _render = RenderFrame;
+
+        _font = FontLoader.Load(extraCodepoints: FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
+        _sound = SoundDevice.Open();
+        _audio = new AudioBinder(_sound);
+        _renderer = new SceneRenderer(_font);
+        _adOverlay = new AdOverlay(_font);
+
+        // The game's layout adapts to the shape of the window it starts in; that shape is kept from then on.
+        _aspect = window.Width / (float)Math.Max(1, window.Height);
+        _viewport = GameViewport.Fit(window.Width, window.Height, _aspect);
+
+        _prefs = new PrefsStore(Path.Combine(_dataFolder, PrefsStore.DefaultFileName));
+        GameStatics.ResetAll();
+        _world = new World(_prefs);
+        _world.Screen.Width = _viewport.Width;
+        _world.Screen.Height = _viewport.Height;
+        (hooks?.BuildScene ?? RingHopScene.Build)(_world);
+        if (options.Autoplay)
+            _autopilot = new RingHopAutopilot(_world);
+    }
+
+    /// <summary>The world the program runs.</summary>
+    public World World => _world;
+
+    /// <summary>True when a screenshot could not be written.</summary>
+    public bool ScreenshotFailed => _screenshotFailed;
+
+    /// <summary>Runs frames until the window is closed or the frame count of the options is reached.</summary>
+    public void Run()
+    {
+        long previous = Stopwatch.GetTimestamp();
+        bool first = true;
+        while (true)
+        {
+            long start = Stopwatch.GetTimestamp();
+            // The first frame steps by a nominal frame, not by the time the scene took to build.
+            _frameSeconds = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+            first = false;
+            _lastFrame = _window.CloseRequested || _world.Time.FrameCount + 1 == _options.Frames;
+
+            FitViewport();
+            _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
+            var covered = AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
+                _input.Sample.Escape);
+            if (covered && _autopilot is not null)
+                WatchLikeAPlayer();
+            else
+                _autopilot?.BeforeStep();
+
+            _workStart = start;
+            _world.Step(_frameSeconds, _render);
+            _window.ApplyPace(FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate));
+            _hooks?.OnFrame?.Invoke(new FrameReport(_world.Time.FrameCount, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer));
+            if (_lastFrame) break;
+        }
+    }
+
+    private long _workStart;
+    private double _workSeconds;
+
+    // The world's render step: sound, picture, screenshots, present.
+    private void RenderFrame()
+    {
+        _audio.Sync(_world);
+        _sound.Update();
+
+        Raylib.BeginDrawing();
+        _renderer.Render(_world, _viewport, _window.Width, _window.Height);
+        _adOverlay.Draw(_world.Ads.Display, _viewport, _frameSeconds);
+        SaveRequestedFrames();
+        _workSeconds = Stopwatch.GetElapsedTime(_workStart).TotalSeconds;
+        Raylib.EndDrawing();
+    }
+
+    private void FitViewport()
+    {
+        var fitted = GameViewport.Fit(_window.Width, _window.Height, _aspect);
+        if (fitted == _viewport) return;
+        _viewport = fitted;
+        _world.Screen.Width = fitted.Width;
+        _world.Screen.Height = fitted.Height;
+    }
+
+    // Under the autopilot an advertisement is watched the way a player would: an interstitial for a
+    // moment, a rewarded one until it pays; then it is closed.
+    private void WatchLikeAPlayer()
+    {
+        var display = _world.Ads.Display;
+        if (!display.IsShowing || !display.CloseOffered) return;
+        bool done = display.Kind == AdKind.Rewarded ? display.RewardEarned : display.SecondsWatched >= 1.5f;
+        if (done) _world.Ads.Viewer.Close();
+    }
+
+    private void SaveRequestedFrames()
+    {
+        var captures = _world.Captures;
+        if (captures.Pending.Count > 0)
+        {
+            foreach (var path in captures.TakeAll())
+            {
+                var full = Path.IsPathFullyQualified(path) ? path : Path.Combine(_dataFolder, path);
+                if (!_window.SaveFrame(full)) _screenshotFailed = true;
+            }
+        }
+        if (_input.Sample.F12)
+        {
+            var name = "ringhop-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            var full = Path.Combine(_dataFolder, name);
+            if (_window.SaveFrame(full)) _stdout.WriteLine($"{DesktopOptions.ProgramName}: screenshot saved to {full}");
+        }
+        if (_lastFrame && _finalScreenshot is not null && !_window.SaveFrame(_finalScreenshot))
+            _screenshotFailed = true;
+    }
+
+    /// <summary>Ends the game: the world closes (its settings are written), then sound, drawing and font are freed.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        _prefs.Dispose();
+        _audio.Dispose();
+        _renderer.Dispose();
+        _sound.Dispose();
+        _font.Dispose();
+        GameStatics.ResetAll();
+    }
+}

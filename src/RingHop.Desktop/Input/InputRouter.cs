@@ -1,0 +1,94 @@
+using System.Numerics;
+using RingHop.Desktop.Rendering;
+using RingHop.Platform;
+
+namespace RingHop.Desktop.Input;
+
+/// <summary>What the window reported in one frame: the mouse, the keys that went down and the fingers.</summary>
+public struct InputSample
+{
+    /// <summary>Mouse position in window pixels, top-left origin.</summary>
+    public Vector2 Mouse;
+
+    /// <summary>The left button is held.</summary>
+    public bool MouseHeld;
+
+    /// <summary>The left button went down this frame.</summary>
+    public bool MousePressed;
+
+    /// <summary>Wheel movement this frame.</summary>
+    public float Wheel;
+
+    /// <summary>Space went down.</summary>
+    public bool Space;
+
+    /// <summary>Escape went down.</summary>
+    public bool Escape;
+
+    /// <summary>F12 went down.</summary>
+    public bool F12;
+}
+
+/// <summary>
+/// Writes one frame's window input into the world's input record. The pointer and the fingers are
+/// mapped into the game's viewport (bottom-left origin, y up). Space and Escape become a press at
+/// the centre of the tap area or of the responding pause or resume button, released on the next
+/// frame (see <see cref="KeyShortcuts"/>); while the mouse is held the keys leave the pointer alone.
+/// While something covers the game (an advertisement) the game sees the pointer released and no
+/// finger. Allocates nothing in a frame without key presses.
+/// </summary>
+public sealed class InputRouter
+{
+    // Where the game sees the pointer while it must not touch anything.
+    private static readonly Vector2 Nowhere = new(-100000f, -100000f);
+
+    private readonly TouchTracker _touches = new();
+    private Vector2 _syntheticAt;
+    private bool _releasePending;
+
+    /// <summary>True between a key's press and its release on the next frame.</summary>
+    public bool KeyTapInProgress => _releasePending;
+
+    /// <summary>Writes <paramref name="sample"/> and this frame's <paramref name="fingers"/> into the world's input.</summary>
+    public void Apply(World world, GameViewport viewport, in InputSample sample, ReadOnlySpan<RawTouch> fingers, bool gameCovered)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var input = world.Input;
+        input.ClearFrameEvents();
+        if (sample.Space) input.KeysDown.Add("Space");
+        if (sample.Escape) input.KeysDown.Add("Escape");
+        if (sample.F12) input.KeysDown.Add("F12");
+        input.ScrollWheel = gameCovered ? 0f : sample.Wheel;
+
+        if (_releasePending)
+        {
+            _releasePending = false;
+            input.SetPointer(_syntheticAt, false);
+        }
+        else if (gameCovered)
+        {
+            input.SetPointer(Nowhere, false);
+        }
+        else if (!sample.MouseHeld && sample.Space && KeyShortcuts.TryTapArea(world, out var tap))
+        {
+            Press(input, tap);
+        }
+        else if (!sample.MouseHeld && sample.Escape && KeyShortcuts.TryPauseOrResume(world, out var pause))
+        {
+            Press(input, pause);
+        }
+        else
+        {
+            input.SetPointer(viewport.ToGamePointer(sample.Mouse), sample.MouseHeld);
+        }
+
+        input.SetTouches(gameCovered ? _touches.Reset() : _touches.Update(fingers));
+    }
+
+    private void Press(InputState input, Vector2 at)
+    {
+        _syntheticAt = at;
+        _releasePending = true;
+        input.SetPointer(at, true);
+    }
+}

@@ -1,0 +1,81 @@
+using RingHop.Desktop.Rendering;
+
+namespace RingHop.Desktop.Tests;
+
+public class DrawQueueTests
+{
+    private static DrawItem Item(int sequence, float distance, int order = 0) =>
+        new() { Sequence = sequence, Distance = distance, SortingOrder = order };
+
+    private static int[] Sequences(ReadOnlySpan<DrawItem> items)
+    {
+        var result = new int[items.Length];
+        for (int i = 0; i < items.Length; i++) result[i] = items[i].Sequence;
+        return result;
+    }
+
+    [Fact]
+    public void OpaqueItemsGoNearToFarAndBlendedOnesFarToNear()
+    {
+        var queue = new DrawQueue();
+        queue.Add(Item(0, 5f), blended: false);
+        queue.Add(Item(1, 1f), blended: false);
+        queue.Add(Item(2, 3f), blended: false);
+        queue.Add(Item(3, 5f), blended: true);
+        queue.Add(Item(4, 1f), blended: true);
+        queue.Add(Item(5, 3f), blended: true);
+
+        queue.Sort();
+
+        Assert.Equal([1, 2, 0], Sequences(queue.Opaque));
+        Assert.Equal([3, 5, 4], Sequences(queue.Blended));
+    }
+
+    [Fact]
+    public void SortingOrderComesBeforeDistanceAmongBlendedItems()
+    {
+        var queue = new DrawQueue();
+        queue.Add(Item(0, 1f, order: 2), blended: true);   // nearest, but asks to be drawn last
+        queue.Add(Item(1, 9f, order: 2), blended: true);
+        queue.Add(Item(2, 2f, order: -10), blended: true); // a backdrop: first whatever its distance
+        queue.Add(Item(3, 5f, order: 0), blended: true);
+
+        queue.Sort();
+
+        Assert.Equal([2, 3, 1, 0], Sequences(queue.Blended));
+    }
+
+    [Fact]
+    public void TiesKeepTheWorldsOrderEveryFrame()
+    {
+        var queue = new DrawQueue();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            queue.Clear();
+            // Coplanar interface quads at the same order, added in a different order each frame.
+            foreach (int s in frame % 2 == 0 ? new[] { 4, 1, 3, 0, 2 } : new[] { 2, 0, 4, 3, 1 })
+                queue.Add(Item(s, 5f, order: 3), blended: true);
+            queue.Sort();
+            Assert.Equal([0, 1, 2, 3, 4], Sequences(queue.Blended));
+        }
+    }
+
+    [Fact]
+    public void RefillingAndSortingAllocateNothingOnceGrown()
+    {
+        var queue = new DrawQueue();
+        void Frame(int seed)
+        {
+            queue.Clear();
+            for (int i = 0; i < 300; i++)
+                queue.Add(Item(i, (i * 7919 + seed) % 101, order: i % 3), blended: i % 2 == 0);
+            queue.Sort();
+        }
+
+        Frame(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 1; f < 20; f++) Frame(f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

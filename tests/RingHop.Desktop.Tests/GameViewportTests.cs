@@ -1,0 +1,57 @@
+using System.Numerics;
+using RingHop.Desktop.Rendering;
+
+namespace RingHop.Desktop.Tests;
+
+public class GameViewportTests
+{
+    private const float Portrait = 540f / 960f;
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]       // as started
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]   // same shape, larger
+    [InlineData(1000, 960, 230, 0, 540, 960)]    // wider: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]    // taller: bars above and below
+    [InlineData(300, 300, 65, 0, 169, 300)]      // square
+    [InlineData(1920, 200, 904, 0, 112, 200)]    // a strip
+    public void GameKeepsItsStartUpShapeCentredInTheWindow(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        Assert.Equal(new GameViewport(x, y, width, height), GameViewport.Fit(windowWidth, windowHeight, Portrait));
+    }
+
+    [Theory]
+    [InlineData(0, 960)]
+    [InlineData(540, 0)]
+    public void DegenerateWindowsStillGiveAUsableViewport(int windowWidth, int windowHeight)
+    {
+        var fitted = GameViewport.Fit(windowWidth, windowHeight, Portrait);
+
+        Assert.True(fitted.Width >= 1 && fitted.Height >= 1);
+    }
+
+    [Theory]
+    // Window pixels (top-left origin, y down) inside a pillarboxed viewport at x 230, 540 × 960.
+    [InlineData(230f, 0f, 0f, 960f)]       // top-left corner of the game
+    [InlineData(770f, 960f, 540f, 0f)]     // bottom-right corner
+    [InlineData(500f, 480f, 270f, 480f)]   // centre
+    [InlineData(100f, 480f, -130f, 480f)]  // on the left bar: outside the game's screen
+    public void PointerIsMappedIntoTheGameFromItsBottomLeft(float wx, float wy, float gx, float gy)
+    {
+        var viewport = GameViewport.Fit(1000, 960, Portrait);
+
+        var game = viewport.ToGamePointer(new Vector2(wx, wy));
+
+        Assert.Equal(new Vector2(gx, gy), game);
+        Assert.Equal(new Vector2(wx, wy), viewport.ToWindow(game));
+    }
+
+    [Fact]
+    public void OnlyPointsOnTheGameAreInsideIt()
+    {
+        var viewport = GameViewport.Fit(1000, 960, Portrait);
+
+        Assert.True(viewport.Contains(new Vector2(230f, 0f)));
+        Assert.False(viewport.Contains(new Vector2(229f, 10f)));
+        Assert.False(viewport.Contains(new Vector2(770f, 10f)));
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using RingHop.Desktop.Input;
+using RingHop.Desktop.Rendering;
+using RingHop.Platform;
+using RingHop.Platform.Storage;
+using RingHop.Platform.Testing;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Desktop.Tests;
+
+/// <summary>
+/// The window's input as the game receives it, on the real scene run headless: clicks mapped
+/// through a pillarboxed viewport, and Space and Escape travelling the pointer road to the tap
+/// area and the pause and resume buttons.
+/// </summary>
+public sealed class InputRouterTests : IDisposable
+{
+    // The window is wider than the game: the game's 540 × 960 sits at x 230 of a 1000 × 960 window.
+    private static readonly GameViewport Viewport = GameViewport.Fit(1000, 960, 540f / 960f);
+
+    private readonly TestHost _host;
+    private readonly InputRouter _router = new();
+
+    public InputRouterTests()
+    {
+        GameStatics.ResetAll();
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt("GP_PowerHelp", 4); // the tutorial is behind us: Play goes straight to the run
+        _host = new TestHost(prefs: prefs, screenWidth: Viewport.Width, screenHeight: Viewport.Height);
+        RingHopScene.Build(_host.World);
+        Frame(default, 30);
+        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.ResetAll();
+    }
+
+    private World World => _host.World;
+
+    private void Frame(InputSample sample, int count = 1, bool covered = false)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _router.Apply(World, Viewport, sample, [], covered);
+            World.Step(_host.FrameSeconds);
+        }
+    }
+
+    private void RunFor(float seconds) => Frame(default, (int)MathF.Ceiling(seconds / _host.FrameSeconds));
+
+    private Button ButtonPosting(string function) =>
+        World.FindAll<Button>().First(b => b.ClickEvent.Concat(b.DownEvent).Any(e => e.Function == function));
+
+    // The centre of a button's zone as a window position: the zone's top-left pixels plus the viewport's offset.
+    private static Vector2 InWindow(Button button) =>
+        new(Viewport.X + button.TouchZone.x + button.TouchZone.width / 2f, Viewport.Y + button.TouchZone.y + button.TouchZone.height / 2f);
+
+    private void Click(Vector2 window)
+    {
+        Frame(new InputSample { Mouse = window, MouseHeld = true, MousePressed = true });
+        Frame(new InputSample { Mouse = window });
+    }
+
+    private void StartRun()
+    {
+        Click(InWindow(ButtonPosting("PlayGameFunc")));
+        RunFor(0.6f);
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+    }
+
+    [Fact]
+    public void AClickThroughTheBarsOfAWiderWindowPressesTheButtonUnderIt()
+    {
+        StartRun();
+    }
+
+    [Fact]
+    public void AClickOnTheBarBesideTheGameMissesEveryButton()
+    {
+        var play = InWindow(ButtonPosting("PlayGameFunc"));
+        // The same height, but on the bar left of the game.
+        Click(new Vector2(Viewport.X / 2f, play.Y));
+        RunFor(0.6f);
+
+        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+    }
+
+    [Fact]
+    public void SpaceTapsTheTapAreaAndTheBallJumps()
+    {
+        StartRun();
+        var ball = Player.Instance;
+        Assert.True(ball.TouchFlag);
+
+        Frame(new InputSample { Space = true });
+        Frame(default);
+
+        Assert.True(ball.myBody.Velocity.Y > 1f, $"the ball did not jump: velocity {ball.myBody.Velocity}");
+    }
+
+    [Fact]
+    public void SpaceDoesNothingWhereTheTapAreaDoesNotRespond()
+    {
+        var before = World.Input.PointerPosition;
+        Frame(new InputSample { Mouse = new Vector2(500f, 100f), Space = true });
+
+        // On the main menu the tap area is off: the pointer is just the mouse, not held.
+        Assert.False(World.Input.Button0Held);
+        Assert.NotEqual(before, World.Input.PointerPosition);
+        Assert.Contains("Space", World.Input.KeysDown);
+    }
+
+    [Fact]
+    public void SpaceLeavesAHeldMouseAlone()
+    {
+        StartRun();
+        var somewhere = new Vector2(Viewport.X + 10f, 40f);
+        Frame(new InputSample { Mouse = somewhere, MouseHeld = true, MousePressed = true });
+        Frame(new InputSample { Mouse = somewhere, MouseHeld = true, Space = true });
+
+        Assert.True(World.Input.Button0Held);
+        Assert.Equal(Viewport.ToGamePointer(somewhere), new Vector2(World.Input.PointerPosition.X, World.Input.PointerPosition.Y));
+    }
+
+    [Fact]
+    public void EscapePausesARunAndEscapeAgainResumesIt()
+    {
+        StartRun();
+
+        Frame(new InputSample { Escape = true });
+        Frame(default);
+        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+
+        // The resume button responds once the panel has slid in.
+        RunFor(0.7f);
+        Frame(new InputSample { Escape = true });
+        Frame(default);
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+    }
+
+    [Fact]
+    public void EscapeOnTheMainMenuChangesNothing()
+    {
+        Frame(new InputSample { Escape = true });
+        Frame(default, 10);
+
+        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+    }
+
+    [Fact]
+    public void WhileTheGameIsCoveredItSeesTheButtonsReleasedAndNoKeyTaps()
+    {
+        var play = InWindow(ButtonPosting("PlayGameFunc"));
+        Frame(new InputSample { Mouse = play, MouseHeld = true, MousePressed = true }, covered: true);
+        Frame(new InputSample { Mouse = play }, covered: true);
+        RunFor(0.6f);
+
+        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.False(_router.KeyTapInProgress);
+    }
+}
