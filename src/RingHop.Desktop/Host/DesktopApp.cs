@@ -66,8 +66,8 @@ public static class DesktopApp
         // The clips render on the thread pool while the window and its GL context come up.
         var clips = ClipSynthesizer.PrepareAllAsync();
         var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
-        var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: options.Uncapped ? 0 : options.FpsCap,
-            Resizable: true);
+        // The program holds the frame rate itself (see GameHost); raylib's own limiter stays off.
+        var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: 0, Resizable: true);
         if (!DesktopWindow.TryOpen(settings, out var opened, out var error))
         {
             stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");

@@ -129,7 +129,10 @@ internal sealed class GameHost : IDisposable
 
             _workStart = start;
             _world.Step(_frameSeconds, _render);
-            _window.ApplyPace(FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate));
+            _input.Collect();
+            var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
+            _window.ApplyPace(pace with { TargetFps = 0 });
+            WaitForNextFrame(pace.TargetFps);
             _hooks?.OnFrame?.Invoke(new FrameReport(_world.Time.FrameCount, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer));
             if (_lastFrame) break;
         }
@@ -137,6 +140,33 @@ internal sealed class GameHost : IDisposable
 
     private long _workStart;
     private double _workSeconds;
+    private long _deadline;
+
+    // Holds the frame rate itself rather than leaving it to raylib, so that the window is polled
+    // every millisecond or so while it waits and no click or key between two frames is lost.
+    private void WaitForNextFrame(int targetFps)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (targetFps <= 0)
+        {
+            _deadline = now;
+            return;
+        }
+        long period = Stopwatch.Frequency / targetFps;
+        _deadline += period;
+        // Too far behind (a stall, a slow frame): start counting again from now instead of rushing to catch up.
+        if (_deadline < now - period) _deadline = now;
+        while (true)
+        {
+            now = Stopwatch.GetTimestamp();
+            long left = _deadline - now;
+            if (left <= 0) break;
+            if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+            _input.Collect();
+        }
+    }
 
     // The world's render step: sound, picture, screenshots, present.
     private void RenderFrame()

@@ -25,7 +25,7 @@ public sealed class AutopilotOptions
     public bool Hop { get; set; } = true;
 
     /// <summary>Seconds a screen must have been showing before a menu or tutorial button is pressed.</summary>
-    public float ScreenSettleSeconds { get; set; } = 1.1f;
+    public float ScreenSettleSeconds { get; set; } = 1.6f;
 
     /// <summary>
     /// Degrees by which the predicted landing point must lie inside a strip before the autopilot hops.

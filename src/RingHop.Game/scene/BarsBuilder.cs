@@ -45,7 +45,7 @@ internal static class BarsBuilder
     private static void BuildPauseButton(SceneContext ctx, SceneObject root)
     {
         var pause = Child(root, "PauseBtn", new Vector3(0f, 1f, 0f));
-        var icon = Quad(pause, "PauseIcon", new Vector3(0.44f, 0.11f, 0f), new Vector2(0.12f, 0.12f),
+        var icon = ctx.PauseIcon = Quad(pause, "PauseIcon", new Vector3(0.44f, 0.11f, 0f), new Vector2(0.12f, 0.12f),
             Sprite("PauseIcon", IconFactory.Pause(), new Color(1f, 1f, 1f, 0.9f)), 10);
         Press(icon.SceneObject, "PauseFunc", ["GamePlayScreen"]);
         ctx.PauseButton = pause;
@@ -72,21 +72,23 @@ internal static class BarsBuilder
 
         for (int i = 0; i < 6; i++)
         {
-            float x = PowerX(i);
+            // Each power's column (icon, count, name, buy button) moves as one when the layout adapts to the screen.
             string data = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var icon = Quad(bar, "BB_" + PowerNames[i].Replace(' ', '_'), new Vector3(x, -0.165f, 0f), new Vector2(0.13f, 0.13f),
+            var column = Child(bar, "PowerColumn" + data, new Vector3(PowerX(i), 0f, 0f));
+            ctx.BarColumns.Add(column);
+            var icon = Quad(column, "BB_" + PowerNames[i].Replace(' ', '_'), new Vector3(0f, -0.165f, 0f), new Vector2(0.13f, 0.13f),
                 Sprite("BB_Icon" + data, ctx.PowerBadges[i]), 4);
             // Only the booster is pressed in the tutorial's last step.
             string[] layers = i == 0 ? ["GamePlayScreen", "HelpScreen3"] : ["GamePlayScreen"];
             Press(icon.SceneObject, "BB_PowersFunc", layers, data: data);
             ctx.BarPowerIcons.Add(icon.SceneObject);
 
-            Quad(bar, "CountBack" + data, new Vector3(x + 0.05f, -0.215f, -0.001f), new Vector2(0.05f, 0.05f),
+            Quad(column, "CountBack", new Vector3(0.05f, -0.215f, -0.001f), new Vector2(0.05f, 0.05f),
                 Sprite("CountBack" + data, ctx.Glow, new Color(0f, 0f, 0f, 0.85f)), 5);
-            ctx.UnitCounts[i] = Label(bar, "Count" + data, new Vector3(x + 0.05f, -0.215f, -0.002f), "2", 0.034f, ScenePalette.Ink, sortingOrder: 7);
-            Label(bar, "Name" + data, new Vector3(x, -0.262f, -0.001f), PowerNames[i], 0.02f, ScenePalette.SoftInk, sortingOrder: 6);
+            ctx.UnitCounts[i] = Label(column, "Count", new Vector3(0.05f, -0.215f, -0.002f), "2", 0.034f, ScenePalette.Ink, sortingOrder: 7);
+            Label(column, "Name", new Vector3(0f, -0.262f, -0.001f), PowerNames[i], 0.02f, ScenePalette.SoftInk, sortingOrder: 6);
 
-            MenuBuilder.MenuButton(ctx, bar, "Buy" + data, new Vector3(x, BuyRowY, 0f), new Vector2(0.165f, 0.075f), "BUY 100", 0.024f,
+            MenuBuilder.MenuButton(ctx, column, "Buy", new Vector3(0f, BuyRowY, 0f), new Vector2(0.165f, 0.075f), "BUY 100", 0.024f,
                 "BB_PowersBuyFunc", ["GamePlayScreen", "HelpScreen2", "HelpScreen3"], data: data);
         }
 

@@ -33,9 +33,9 @@ internal static class EffectsBuilder
             var pickup = SceneObject.CreateTemplate(tag);
             pickup.Tag = tag;
             // Its first child takes the theme colour when it is placed; the badge says what it is.
-            Part(pickup, "Halo", Vector3.Zero, new Vector3(0.13f, 0.13f, 1f), Mesh.Quad,
+            Piece(pickup, "Halo", Vector3.Zero, new Vector3(0.13f, 0.13f, 1f), Mesh.Quad,
                 SceneKit.Mat("PickupHalo", ShaderKind.Additive, ScenePalette.Authored, ctx.Glow, doubleSided: true), 1);
-            Part(pickup, "Badge", new Vector3(0f, 0f, -0.002f), new Vector3(0.085f, 0.085f, 1f), Mesh.Quad,
+            Piece(pickup, "Badge", new Vector3(0f, 0f, -0.002f), new Vector3(0.085f, 0.085f, 1f), Mesh.Quad,
                 SceneKit.Sprite("PickupBadge", ctx.PowerBadges[badge]), 2);
             // Spins while a run is on; gone once the main menu shows.
             pickup.AddComponent<StarScripts>();
@@ -48,7 +48,7 @@ internal static class EffectsBuilder
         var anim = SceneObject.CreateTemplate("GPPowersAnim");
         foreach (var (tag, badge) in PickupKinds)
         {
-            var child = Part(anim, tag.Replace("GP_", ""), Vector3.Zero, new Vector3(0.1f, 0.1f, 1f), Mesh.Quad,
+            var child = Piece(anim, tag.Replace("GP_", ""), Vector3.Zero, new Vector3(0.1f, 0.1f, 1f), Mesh.Quad,
                 SceneKit.Sprite("PickupAnim", ctx.PowerBadges[badge]), 3);
             child.SceneObject.Tag = tag;
         }
@@ -57,10 +57,10 @@ internal static class EffectsBuilder
 
     private static SceneObject BuildCollectsStar(SceneContext ctx)
     {
-        // The root grows from scale 1 to 4.5 as it flies, so its parts are authored small.
+        // The root grows from scale 1 to 4.5 as it flies, so its pieces are authored small.
         var star = SceneObject.CreateTemplate("CollectsStar");
-        var body = Part(star, "Body", Vector3.Zero, new Vector3(0.05f, 0.05f, 1f), Mesh.Quad, SceneKit.Sprite("CollectedStar", ctx.StarIcon), 4);
-        var trail = Part(star, "Trail", new Vector3(0f, -0.05f, 0.001f), new Vector3(0.025f, 0.09f, 1f), Mesh.Quad,
+        var body = Piece(star, "Body", Vector3.Zero, new Vector3(0.05f, 0.05f, 1f), Mesh.Quad, SceneKit.Sprite("CollectedStar", ctx.StarIcon), 4);
+        var trail = Piece(star, "Trail", new Vector3(0f, -0.05f, 0.001f), new Vector3(0.025f, 0.09f, 1f), Mesh.Quad,
             SceneKit.Mat("StarTrail", ShaderKind.Additive, ScenePalette.Authored, IconFactory.Trail(), doubleSided: true), 3);
         var script = star.AddComponent<CollectsSstarScripts>();
         script.ThisObj = body;
@@ -82,15 +82,15 @@ internal static class EffectsBuilder
     {
         var burst = SceneObject.CreateTemplate("BallEffects");
         var texture = IconFactory.BurstRing();
-        var parts = burst.AddComponent<ChangeParticalColor>();
+        var burstAnimation = burst.AddComponent<ChangeParticalColor>();
         float[] heights = [0f, 0.01f, 0.02f];
         for (int i = 0; i < 3; i++)
         {
-            var ring = Part(burst, $"Burst{i}", new Vector3(0f, heights[i], 0f), new Vector3(0.1f, 1f, 0.1f), Mesh.Plane,
+            var ring = Piece(burst, $"Burst{i}", new Vector3(0f, heights[i], 0f), new Vector3(0.1f, 1f, 0.1f), Mesh.Plane,
                 SceneKit.Mat($"Burst{i}", ShaderKind.Additive, ScenePalette.Authored, texture, doubleSided: true), 4 + i);
-            parts.Objs.Add(ring);
+            burstAnimation.Objs.Add(ring);
         }
-        Part(burst, "Flash", new Vector3(0f, 0.02f, 0f), new Vector3(0.35f, 0.35f, 1f), Mesh.Quad,
+        Piece(burst, "Flash", new Vector3(0f, 0.02f, 0f), new Vector3(0.35f, 0.35f, 1f), Mesh.Quad,
             SceneKit.Mat("BurstFlash", ShaderKind.Additive, new Color(1f, 1f, 1f, 0.8f), ctx.Glow, doubleSided: true), 7);
         return burst;
     }
@@ -100,7 +100,7 @@ internal static class EffectsBuilder
         var best = SceneObject.CreateTemplate("BestScoreEffects");
         var beam = best.AddComponent<ChangeParticalColor1>();
         // Stretches up from a sliver to its full height while it shines.
-        var light = Part(best, "Beam", Vector3.Zero, new Vector3(0.16f, 0.02f, 1f), Mesh.Quad,
+        var light = Piece(best, "Beam", Vector3.Zero, new Vector3(0.16f, 0.02f, 1f), Mesh.Quad,
             SceneKit.Mat("BestBeam", ShaderKind.Additive, ScenePalette.Authored, IconFactory.Trail(), doubleSided: true), 8);
         beam.Objs.Add(light);
         var label = best.CreateChild("NewBest");
@@ -114,23 +114,23 @@ internal static class EffectsBuilder
         var effect = SceneObject.CreateTemplate(name);
         var power = effect.AddComponent<ChangePowerColor>();
         // The two bodies start invisible and fade in.
-        var glow = Part(effect, "Glow", new Vector3(0f, -0.04f, 0f), new Vector3(0.6f, 1f, 0.6f), Mesh.Plane,
+        var glow = Piece(effect, "Glow", new Vector3(0f, -0.04f, 0f), new Vector3(0.6f, 1f, 0.6f), Mesh.Plane,
             SceneKit.Mat(name + "Glow", ShaderKind.Additive, ScenePalette.Authored.WithAlpha(0f), ctx.Glow, doubleSided: true), 4);
-        var column = Part(effect, "Column", new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.32f, 0.22f), Mesh.Cylinder,
+        var column = Piece(effect, "Column", new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.32f, 0.22f), Mesh.Cylinder,
             SceneKit.Mat(name + "Column", ShaderKind.Transparent, ScenePalette.Authored.WithAlpha(0f), IconFactory.Stripes(), doubleSided: true), 5);
         power.Objs.Add(glow);
         power.Objs.Add(column);
         for (int i = 0; i < 5; i++)
         {
             // The logos wait above and drop in one after another (to world height 0).
-            var logo = Part(effect, $"Logo{i}", new Vector3(-0.16f + 0.08f * i, 0.9f, -0.05f), new Vector3(0.065f, 0.065f, 1f), Mesh.Quad,
+            var logo = Piece(effect, $"Logo{i}", new Vector3(-0.16f + 0.08f * i, 0.9f, -0.05f), new Vector3(0.065f, 0.065f, 1f), Mesh.Quad,
                 SceneKit.Sprite(name + "Logo", badge), 6);
             power.Logos.Add(logo);
         }
         return effect;
     }
 
-    private static Renderer Part(SceneObject parent, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material, int sorting)
+    private static Renderer Piece(SceneObject parent, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material, int sorting)
     {
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = position;

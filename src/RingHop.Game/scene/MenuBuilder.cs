@@ -18,6 +18,16 @@ internal static class MenuBuilder
     /// <summary>Depth of the store screen's root.</summary>
     public const float StoreZ = -60f;
 
+    /// <summary>Height of a screen's backdrop: more than the view at the screen's distance (about 1.52).</summary>
+    public const float BackdropHeight = 1.7f;
+
+    /// <summary>
+    /// The backdrops of each screen with their widths: for 9:16 phones (whose view is about 0.85
+    /// wide at the screen's distance), for 9:19.5 phones (about 0.74) and, last, for any other
+    /// shape, up to very wide windows.
+    /// </summary>
+    internal static readonly (string Name, float Width)[] Backdrops = [("PortraitBackdrop", 1f), ("TallBackdrop", 0.9f), ("WideBackdrop", 4f)];
+
     /// <summary>The upgrade rows: handler, level segment prefix, name, what a level does, badge index.</summary>
     internal static readonly (string Handler, string Segments, string Title, string Hint, int Badge)[] UpgradeRows =
     [
@@ -42,8 +52,15 @@ internal static class MenuBuilder
         var (position, rotation) = CameraBuilder.ScreenPlacement(z);
         var root = Root(name, position);
         root.Transform.LocalRotation = rotation;
+        // Backdrops cut for 9:16 and 9:19.5 phones and a wide one for any other shape; the screen
+        // shows the one that fits (see LayoutBuilder).
         var backdrop = Gradient(name + "Backdrop");
-        Quad(root, "Backdrop", new Vector3(0f, 0f, 0.05f), new Vector2(2.4f, 1.6f), backdrop, -5);
+        foreach (var (shape, width) in Backdrops)
+        {
+            var quad = Quad(root, shape, new Vector3(0f, 0f, 0.05f), new Vector2(width, BackdropHeight), backdrop, -5);
+            quad.SceneObject.SetActive(shape == Backdrops[0].Name);
+            ctx.MenuBackdrops.Add(quad.SceneObject);
+        }
         return root;
     }
 

@@ -81,6 +81,9 @@ internal static class PanelsBuilder
         ctx.HelpMoveForward = Overlay(ctx, root, "GP_MoveForwardHelp", HintY, "TAP ANYWHERE TO HOP", "LAND ON THE NEXT RING");
     }
 
+    /// <summary>Width of a side alert.</summary>
+    private const float AlertWidth = 0.16f;
+
     /// <summary>Height of the tutorial's hints: between the score and the ball.</summary>
     private const float HintY = 0.12f;
 
@@ -97,10 +100,12 @@ internal static class PanelsBuilder
     private static void BuildAlerts(SceneContext ctx, SceneObject root)
     {
         var texture = IconFactory.Alert();
-        ctx.LeftAlert = Quad(root, "LeftAlert", new Vector3(-0.5f, 0f, 0.1f), new Vector2(0.16f, 2f),
+        // Against the screen's edges (the authored half-width is 0.5625).
+        float x = CameraBuilder.InterfaceHalfHeight * 1080f / 1920f - AlertWidth / 2f;
+        ctx.LeftAlert = Quad(root, "LeftAlert", new Vector3(-x, 0f, 0.1f), new Vector2(AlertWidth, 2f),
             Mat("LeftAlert", ShaderKind.Transparent, new Color(1f, 1f, 1f, 0f), texture, doubleSided: true), 8);
         // Mirrored, so that its glow is at the right edge.
-        ctx.RightAlert = Quad(root, "RightAlert", new Vector3(0.5f, 0f, 0.1f), new Vector2(-0.16f, 2f),
+        ctx.RightAlert = Quad(root, "RightAlert", new Vector3(x, 0f, 0.1f), new Vector2(-AlertWidth, 2f),
             Mat("RightAlert", ShaderKind.Transparent, new Color(1f, 1f, 1f, 0f), texture, doubleSided: true), 8);
     }
 }

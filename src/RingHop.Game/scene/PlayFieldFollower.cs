@@ -1,5 +1,5 @@
 /// <summary>
-/// Carries the parts of the play field that must stay with the play (the floor "BG", the side
+/// Carries the pieces of the play field that must stay with the play (the floor "BG", the side
 /// boundaries, the side zones and the recycle trigger) along the depth axis with the ball, so that
 /// they cover a run of any length. Its own x and y stay where the scene put them. It moves before
 /// every physics step, so triggers and walls are where the ball is when contacts are found, and
@@ -34,7 +34,7 @@ public class PlayFieldFollower : Component
         own.Position = new Vector3(p.X, p.Y, z);
         if (Floor is not null && FloorTileDepth > 0f)
         {
-            // The texture repeats every tile, so only the fractional part of the shift matters.
+            // The texture repeats every tile, so only the fraction of the shift matters.
             float shift = z / FloorTileDepth;
             Floor.Material.MainTextureOffset = new Vector2(0f, shift - MathF.Floor(shift));
         }

@@ -24,9 +24,9 @@ public static class PlayFieldGeometry
 
     /// <summary>Height of the top of every strip, relative to its ring's centre (rings sit at y = 0).</summary>
     /// <remarks>
-    /// Low enough that the ball, dropped from 0.25 at a run start, reaches the first ring after
-    /// about 0.21 s: after the rings reappear (0.15 s) and before the run's screen is shown (0.25 s),
-    /// so the drop onto the first ring is not a landing.
+    /// Low enough that the ball, dropped from 0.25 at a run start, comes down after about 0.21 s:
+    /// after the rings reappear (0.15 s) and before the run's screen is shown (0.25 s), so that it
+    /// has something to come down on and its arrival is not counted as a landing.
     /// </remarks>
     public const float StripTopY = -0.45f;
 

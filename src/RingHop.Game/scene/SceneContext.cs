@@ -52,6 +52,9 @@ internal sealed class SceneContext
     public Renderer PowerArrowRenderer = null!;
     public SceneObject LockIcon = null!, LockBackground = null!;
     public readonly List<SceneObject> BarPowerIcons = [];
+    public readonly List<SceneObject> BarColumns = [];
+    public Renderer PauseIcon = null!;
+    public readonly List<SceneObject> MenuBackdrops = [];
     public readonly TextLabel[] UnitCounts = new TextLabel[6];
     public SceneObject PowerUpsHelp = null!;
     public SceneObject HelpOpenBar = null!, HelpBuyUnit = null!, HelpUseBooster = null!, HelpMoveForward = null!;

@@ -10,16 +10,10 @@ internal static class SoundBuilder
     /// <summary>The children in the table's order, with their volumes.</summary>
     private static readonly (string Name, float Volume)[] Sources =
     [
-        ("AllButton", 0.8f), ("BGCovert", 0.55f), ("Gameover", 0.9f), ("Powerbuy", 0.9f), ("PowerGet", 0.8f),
+        ("AllButton", 0.8f), ("BGCovert", 1f), ("Gameover", 0.9f), ("Powerbuy", 0.9f), ("PowerGet", 0.8f),
         ("PowerSelect", 0.8f), ("Starcollect", 0.8f), ("Stepup001", 0.75f), ("Stepup002", 0.75f), ("Stepup003", 0.75f),
         ("Stepup004", 0.75f), ("Vibretion", 0.8f), ("SwipeEffects", 0.6f), ("Bestscore", 0.9f), ("PowerCollect", 0.85f),
     ];
-
-    /// <summary>The names of the fifteen sources, in order.</summary>
-    public static IEnumerable<string> SourceNames
-    {
-        get { foreach (var (name, _) in Sources) yield return name; }
-    }
 
     public static void Build()
     {

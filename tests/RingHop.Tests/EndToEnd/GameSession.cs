@@ -16,11 +16,14 @@ internal sealed class GameSession : IDisposable
 {
     private readonly List<Button> _buttons = [];
 
-    /// <summary>Builds the scene over <paramref name="prefs"/> (a fresh store when null), after <paramref name="seed"/> has written keys into it.</summary>
-    public GameSession(PrefsStore? prefs = null, Action<PrefsStore>? seed = null)
+    /// <summary>
+    /// Builds the scene over <paramref name="prefs"/> (a fresh store when null), after <paramref name="seed"/>
+    /// has written keys into it, on a screen of the given size.
+    /// </summary>
+    public GameSession(PrefsStore? prefs = null, Action<PrefsStore>? seed = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         GameStatics.ResetAll();
-        Host = new TestHost(prefs: prefs);
+        Host = new TestHost(prefs: prefs, screenWidth: screenWidth, screenHeight: screenHeight);
         seed?.Invoke(World.Prefs);
         World.Ads.LoadDelay = TimeSpan.Zero;
         RingHopScene.Build(World);
@@ -94,6 +97,20 @@ internal sealed class GameSession : IDisposable
         Button button = ButtonFor(function, data);
         Assert.True(StepUntil(() => (button = ButtonFor(function, data)).IsActiveAndEnabled && HasZone(button), 2f),
             $"the button for {function} {data} never became pressable on {Layer}");
+        if (button.RectCamera is { } camera && camera.SceneObject.Tag == "MainCamera")
+        {
+            // A menu button moves on the screen while the camera glides to its screen; its touch
+            // zone follows a little later. Press once the camera has come to rest.
+            var last = camera.Transform.Position;
+            Assert.True(StepUntil(() =>
+            {
+                var now = camera.Transform.Position;
+                bool still = Vector3.Distance(now, last) < 2e-4f;
+                last = now;
+                return still;
+            }, 3f), "the camera did not come to rest");
+            StepSeconds(0.25f);
+        }
         TapAt(Middle(button.TouchZone));
     }
 

@@ -49,7 +49,7 @@ public class PlayFieldGeometryTests
         {
             Assert.True(game.LinedUpHop());
             Assert.Equal(k, game.Ball.PlayerNo);
-            var ring = game.Controller.CircleObjsObjs[k].transformOrSelf();
+            var ring = game.Controller.CircleObjsObjs[k].Transform;
             Assert.Same(ring, game.Ball.Transform.Parent!.Parent);
             Assert.Equal(ring.Position.Z + PlayFieldGeometry.RingRadius, game.Ball.Transform.Position.Z, 3);
             Assert.Equal(PlayFieldGeometry.RingSpacing * k, game.Ball.Transform.Position.Z, 3);
@@ -141,9 +141,4 @@ public class PlayFieldGeometryTests
         game.Step();
         Assert.Equal(1, game.World.FixedStepsThisFrame);
     }
-}
-
-internal static class SceneObjectExtensions
-{
-    public static Transform transformOrSelf(this SceneObject obj) => obj.Transform;
 }

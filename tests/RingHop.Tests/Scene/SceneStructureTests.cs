@@ -145,7 +145,7 @@ public class SceneStructureTests
     }
 
     [Fact]
-    public void The_effect_templates_carry_their_animations_with_enough_parts()
+    public void The_effect_templates_carry_their_animations_with_enough_pieces()
     {
         using var game = new GameSession();
         var c = game.Controller;

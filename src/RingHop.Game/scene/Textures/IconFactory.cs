@@ -66,32 +66,6 @@ public static class IconFactory
         c.Paint(Box(0.64f, 0.5f, 0.08f, 0.3f, 0.03f), White);
     });
 
-    /// <summary>A triangle pointing right.</summary>
-    public static Texture Play() => Draw("Play", c => c.Paint(Polygon(0.34f, 0.2f, 0.8f, 0.5f, 0.34f, 0.8f), White));
-
-    /// <summary>A house.</summary>
-    public static Texture Home() => Draw("Home", c =>
-    {
-        c.Paint(Polygon(0.5f, 0.16f, 0.86f, 0.5f, 0.14f, 0.5f), White);
-        c.Paint(Box(0.5f, 0.64f, 0.26f, 0.2f), White);
-        c.Erase(Box(0.5f, 0.72f, 0.07f, 0.12f));
-    });
-
-    /// <summary>A chevron pointing left.</summary>
-    public static Texture Back() => Draw("Back", c =>
-    {
-        c.Paint(Line(0.62f, 0.2f, 0.34f, 0.5f, 0.07f), White);
-        c.Paint(Line(0.34f, 0.5f, 0.62f, 0.8f, 0.07f), White);
-    });
-
-    /// <summary>A screen with a play mark: "watch an advertisement".</summary>
-    public static Texture WatchAd() => Draw("WatchAd", c =>
-    {
-        c.Paint(Box(0.5f, 0.5f, 0.4f, 0.28f, 0.06f), White);
-        c.Erase(Box(0.5f, 0.5f, 0.33f, 0.21f, 0.03f));
-        c.Paint(Polygon(0.42f, 0.36f, 0.64f, 0.5f, 0.42f, 0.64f), White);
-    });
-
     /// <summary>The booster: a badge with two upward chevrons.</summary>
     public static Texture Booster() => Badge("Booster", new Color(1f, 0.45f, 0.15f, 1f), c =>
     {
@@ -172,7 +146,7 @@ public static class IconFactory
         return new Color(1f, 1f, 1f, Mathf.Clamp01(edge + fill));
     });
 
-    /// <summary>The revive countdown: a thick ring that a radial fill draws part of.</summary>
+    /// <summary>The revive countdown: a thick ring that a radial fill draws a share of.</summary>
     public static Texture CountdownRing() => Draw("CountdownRing", 256, 256, c =>
     {
         c.Paint(Ring(0.5f, 0.5f, 0.42f, 0.06f), White);
