@@ -79,7 +79,7 @@ public sealed class PlayWindowTests
         // own run while the program plays on; where the bar's buttons are is all that is asked of it later.
         var arrow = replica.Tap("PowerArrowUpDownFunc");
         replica.Step(1.2f);
-        var buy = replica.Centre("BB_PowersBuyFunc", "0");
+        var buy = replica.Centre("BB_PowersBuyFunc", "2"); // a middle one: the side alerts may glow over the outer ones
         var booster = replica.Centre("BB_PowersFunc", "0");
         Thread.Sleep(900);
         using (var resumed = game.Screenshot())

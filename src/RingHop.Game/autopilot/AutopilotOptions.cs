@@ -31,8 +31,8 @@ public sealed class AutopilotOptions
     /// Degrees by which the predicted landing point must lie inside a strip before the autopilot hops.
     /// Smaller margins hop sooner and miss more often.
     /// </summary>
-    public float LandingMarginDegrees { get; set; } = 3.5f;
+    public float LandingMarginDegrees { get; set; } = 2.5f;
 
     /// <summary>How far from the centre line the ball may drift before any landing on a strip is taken, margin or not.</summary>
-    public float DriftLimit { get; set; } = 0.85f;
+    public float DriftLimit { get; set; } = 0.4f;
 }

@@ -141,6 +141,9 @@ public partial class Player : Component
         mytrans.Position = new Vector3(0f, 0.25f, PlayerStartPos.Z);
         // A ball put back in place starts at rest, whatever it was doing when the last run ended.
         myBody.Velocity = Vector3.Zero;
+        // The last landing belongs to the run that ended: a revive before this run's first landing
+        // drops the ball back at the start, not where the previous run stopped.
+        PlayerCurrPos = mytrans.Position;
     }
 
     /// <summary>Puts the ball back for a revive: centred, at the depth of its last landing, dropping from 0.5.</summary>

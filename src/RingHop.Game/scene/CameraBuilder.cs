@@ -9,11 +9,14 @@ using static SceneKit;
 /// </summary>
 internal static class CameraBuilder
 {
-    /// <summary>The main camera's fixed height: 0.75 above a ball resting on a strip.</summary>
-    public const float CameraHeight = PlayFieldGeometry.StripTopY + 0.05f + 0.75f;
+    /// <summary>The main camera's fixed height: 0.8 above a ball resting on a strip.</summary>
+    public const float CameraHeight = PlayFieldGeometry.StripTopY + 0.05f + 0.8f;
 
-    /// <summary>How far behind its target, in depth, the main camera stays.</summary>
-    public const float CameraBack = 1.2f;
+    /// <summary>
+    /// How far behind its target, in depth, the main camera stays: far enough that on a portrait
+    /// screen the ball stays in view all the way out to the side boundaries.
+    /// </summary>
+    public const float CameraBack = 1.5f;
 
     /// <summary>How far the main camera looks down, in degrees: the ball sits a little below the middle of the view.</summary>
     public const float CameraPitch = 24f;

@@ -40,7 +40,7 @@ public static class PlayFieldGeometry
     /// Distance from a ring's centre to the inner face of a strip's box (the box is straight, the
     /// strip curved). A ball riding the ring behind is 0.3 nearer this ring's centre than its
     /// strips' middles, 4.7 away, so this face stays 0.1 clear of that ball; and a ball landing
-    /// anywhere along a strip up to 14 degrees off its middle is still over the box.
+    /// anywhere along a strip, up to 15 degrees off its middle, is still held up by the box.
     /// </summary>
     public const float StripBoxInnerFace = RingRadius - 0.15f;
 
@@ -53,10 +53,13 @@ public static class PlayFieldGeometry
     public const float StripBoxOuterFace = RingRadius + 0.15f;
 
     /// <summary>Strip holders of an ordinary ring, evenly spaced; holder 0 sits at angle 0.</summary>
-    public const int RegularHolders = 9;
+    public const int RegularHolders = 10;
 
-    /// <summary>Angular width of a strip of an ordinary ring (the rest of each holder's share is a gap).</summary>
-    public const float RegularStripDegrees = 28f;
+    /// <summary>
+    /// Angular width of a strip of an ordinary ring; the rest of each holder's 36 degrees is a gap
+    /// of 6 degrees (0.52 across at the far point, five balls wide).
+    /// </summary>
+    public const float RegularStripDegrees = 30f;
 
     /// <summary>Strip holders of the first ring, which is closed so that it catches the ball at every run start.</summary>
     public const int FirstRingHolders = 15;
@@ -86,7 +89,7 @@ public static class PlayFieldGeometry
     public const float FloorTopY = -1.2f;
 
     /// <summary>Distance of the side boundaries' inner faces from the centre line; touching one ends the run.</summary>
-    public const float SideBoundaryX = 1.1f;
+    public const float SideBoundaryX = 0.6f;
 
     /// <summary>Where the side zones begin: strips whose middle turns beyond this are hidden.</summary>
     /// <remarks>Far enough out that a hidden strip never covers a place the ball can reach.</remarks>

@@ -82,6 +82,29 @@ public class GameOverTests
         Assert.Equal("", game.Controller.ReviveOneTime);
     }
 
+    [Fact]
+    public void A_revive_before_the_first_landing_of_a_later_run_drops_the_ball_at_the_start()
+    {
+        // The first run gets far down the line, then ends at the menu.
+        using var game = RunWithScore(6);
+        float startZ = game.Ball.PlayerStartPos.Z;
+        Assert.True(game.Ball.PlayerCurrPos.Z > startZ + 1f);
+        game.Miss();
+        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 7f), "the revive offer did not run out");
+
+        // The next run misses its very first hop and is revived by a watched advertisement.
+        game.StartRun();
+        game.Miss();
+        game.StepSeconds(1.2f);
+        game.Tap("ReviveFunc");
+        game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
+        game.SettleAds();
+        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.True(game.StepUntil(game.BallResting, 2f), "the revived ball found no ring to come down on");
+        Assert.Equal(startZ, game.Ball.Transform.Position.Z, 2);
+        Assert.Equal("GamePlayScreen", game.Layer);
+    }
+
     public enum Ending { Decline, CountdownRunsOut, AdvertisementClosedEarly }
 
     [Theory]

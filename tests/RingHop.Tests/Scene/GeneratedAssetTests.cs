@@ -7,7 +7,7 @@ namespace RingHop.Tests.Scene;
 /// <summary>The generated strip meshes, their boxes and the drawn textures.</summary>
 public class GeneratedAssetTests
 {
-    public static TheoryData<float> StripWidths => new() { 24f, 28f, 60f };
+    public static TheoryData<float> StripWidths => new() { 24f, 30f, 60f };
 
     [Theory]
     [MemberData(nameof(StripWidths))]
@@ -38,7 +38,7 @@ public class GeneratedAssetTests
 
     [Theory]
     [InlineData(24f)]
-    [InlineData(28f)]
+    [InlineData(30f)]
     public void A_strip_s_box_holds_up_a_ball_landing_anywhere_along_its_middle(float degrees)
     {
         var (center, size) = ArcMesh.CoveringBox(5f, 0.06f, degrees, PlayFieldGeometry.StripBoxInnerFace, PlayFieldGeometry.StripBoxOuterFace);
