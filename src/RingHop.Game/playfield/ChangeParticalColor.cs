@@ -12,10 +12,7 @@ public class ChangeParticalColor : Component
     /// <summary>Takes the theme colour and starts the animation.</summary>
     protected override void Start()
     {
-        if (SelectedColor.TryRead(out var color))
-        {
-            foreach (var r in Objs) r.Material.Color = color;
-        }
+        SelectedColor.Paint(Objs);
         StartSequence(DestoryObjs());
     }
 

@@ -19,11 +19,7 @@ public class ChangePowerColor : Component
     /// <summary>Takes the theme colour and starts the animation.</summary>
     protected override void Start()
     {
-        if (SelectedColor.TryRead(out var color))
-        {
-            foreach (var r in Objs) r.Material.Color = color;
-            foreach (var r in Logos) r.Material.Color = color;
-        }
+        SelectedColor.Paint(Objs, Logos);
         StartSequence(DestoryObjs());
     }
 

@@ -7,4 +7,13 @@ internal static class SelectedColor
     /// then leaves its colour as it is.
     /// </summary>
     internal static bool TryRead(out Color color) => AllButtonTouch.Instance.TryGetSelectedColor(out color);
+
+    /// <summary>Gives every renderer of the lists the selected colour (read once), as effects do when they are created.</summary>
+    internal static void Paint(List<Renderer> renderers, List<Renderer>? more = null)
+    {
+        if (!TryRead(out var color)) return;
+        foreach (var r in renderers) r.Material.Color = color;
+        if (more is null) return;
+        foreach (var r in more) r.Material.Color = color;
+    }
 }
