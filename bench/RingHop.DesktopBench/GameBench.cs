@@ -23,6 +23,8 @@ internal static partial class GameBench
         var work = new double[frames + 1];
         var inPlay = new bool[frames + 1];
         var draws = new int[frames + 1];
+        var allocated = new long[frames + 1];
+        long lastAllocated = 0;
         double firstFrameMs = -1;
         long previous = 0;
         int seen = 0;
@@ -32,6 +34,7 @@ internal static partial class GameBench
             OnFrame = report =>
             {
                 long now = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 if (seen == 0) firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
                 else if (seen <= frames)
                 {
@@ -39,7 +42,9 @@ internal static partial class GameBench
                     work[seen] = report.WorkSeconds * 1e6;
                     inPlay[seen] = report.Layer == "GamePlayScreen";
                     draws[seen] = report.Render.Meshes + report.Render.Labels;
+                    allocated[seen] = bytes - lastAllocated;
                 }
+                lastAllocated = bytes;
                 previous = now;
                 seen++;
             },
@@ -61,12 +66,16 @@ internal static partial class GameBench
         var play = new List<double>();
         var playWork = new List<double>();
         long drawn = 0;
+        long allocatedInPlay = 0;
+        int allocatingFrames = 0;
         for (int i = Warmup; i < Math.Min(seen, frames + 1); i++)
         {
             if (!inPlay[i]) continue;
             play.Add(durations[i]);
             playWork.Add(work[i]);
             drawn += draws[i];
+            allocatedInPlay += allocated[i];
+            if (allocated[i] > 0) allocatingFrames++;
         }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"game: 540x960, vsync off, no frame limit, autopilot; {seen - 1} frames, {play.Count} in play (after {Warmup} warm-up)"));
@@ -82,6 +91,8 @@ internal static partial class GameBench
             $"game: frame time in play: median {median:F0} us ({1e6 / median:F1} fps), p5 {Percentile(play, 0.05):F0}, p95 {Percentile(play, 0.95):F0}, max {Percentile(play, 1):F0}"));
         Console.WriteLine(string.Create(inv, $"game: work before presenting (input, game step, drawing): median {Percentile(playWork, 0.5):F0} us"));
         Console.WriteLine(string.Create(inv, $"game: meshes and labels drawn per frame in play: {primitives}"));
+        Console.WriteLine(string.Create(inv,
+            $"game: managed allocation in play: {allocatedInPlay / (double)play.Count:F0} bytes per frame on average, {allocatingFrames} of {play.Count} frames allocated"));
 
         var baseline = RunBaseline(primitives);
         if (baseline is not { } b)

@@ -4,6 +4,8 @@
 //       the real program with the autopilot, 540x960, no vsync and no frame limit: median frame time of
 //       frames in play, time from process start to the first drawn frame, and the same figures of the
 //       bare raylib loop below drawing as many primitives as the game's frames drew (run as a second process)
+//   dotnet run -c Release --project bench/RingHop.DesktopBench -- screenshots [folder (default docs)] [width height (default 540 960)]
+//       the README's screenshots (main menu, power-ups, a run in play, the revive offer), taken by the program itself
 //   dotnet run -c Release --project bench/RingHop.DesktopBench -- baseline [primitives (default 200)] [frames (default 600)]
 //       the bare raylib loop: a portrait window without vsync drawing a fixed mix of 3D primitives, a few
 //       rectangles and some text, the same kind of load the game's renderer puts on raylib
@@ -30,7 +32,13 @@ switch (mode)
         var frames = args.Length > 1 ? Counts.Parse(args[1], "frames") : 1500;
         return frames < 0 ? 2 : GameBench.Run(frames);
     }
+    case "screenshots":
+    {
+        var width = args.Length > 2 ? Counts.Parse(args[2], "width") : 540;
+        var height = args.Length > 3 ? Counts.Parse(args[3], "height") : 960;
+        return width < 0 || height < 0 ? 2 : ScreenshotTour.Run(args.Length > 1 ? args[1] : "docs", width, height);
+    }
     default:
-        Console.Error.WriteLine($"ringhop-bench: unknown mode '{mode}' (choose game or baseline)");
+        Console.Error.WriteLine($"ringhop-bench: unknown mode '{mode}' (choose game, screenshots or baseline)");
         return 2;
 }

@@ -55,3 +55,26 @@ public class GameViewportTests
         Assert.False(viewport.Contains(new Vector2(770f, 10f)));
     }
 }
+
+public class WindowIconTests
+{
+    [Fact]
+    public void IconIsARingAndABallOnADarkSquareWithTransparentCorners()
+    {
+        var pixels = WindowIcon.Pixels();
+        (byte R, byte G, byte B, byte A) At(int x, int y)
+        {
+            int i = (y * WindowIcon.Size + x) * 4;
+            return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        }
+
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, pixels.Length);
+        Assert.Equal(0, At(0, 0).A);                 // rounded corner
+        var ball = At(32, 23);
+        Assert.True(ball.R > 200 && ball.G > 150 && ball.B < 120, $"ball {ball}");
+        var ring = At(32, 52);                       // the ring's near side, below the centre
+        Assert.True(ring.B > 200 && ring.G > 150 && ring.R < 100, $"ring {ring}");
+        var inside = At(32, 42);                     // the dark square inside the ring
+        Assert.True(inside.A == 255 && inside.R < 40 && inside.B < 60, $"inside {inside}");
+    }
+}

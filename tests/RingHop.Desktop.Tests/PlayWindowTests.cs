@@ -15,13 +15,13 @@ public sealed class PlayWindowTests
     // The first run's tutorial is taken as done, so Play goes straight into a run.
     private static readonly Dictionary<string, int> TutorialDone = new() { ["GP_PowerHelp"] = 4 };
 
-    private static RayColor Theme(int selectColorNo)
+    internal static RayColor Theme(int selectColorNo)
     {
         var c = ScenePalette.ThemeColors()[selectColorNo % ScenePalette.ThemeColors().Length];
         return new RayColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
     }
 
-    private static Rect Around(Vector2 centre, float halfWidth, float halfHeight) =>
+    internal static Rect Around(Vector2 centre, float halfWidth, float halfHeight) =>
         new(centre.X - halfWidth, centre.Y - halfHeight, halfWidth * 2f, halfHeight * 2f);
 
     [SkippableFact]
@@ -40,6 +40,9 @@ public sealed class PlayWindowTests
         Assert.True(menu.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8, "the play button is not in the theme colour");
         Assert.True(menu.Share(Around(new Vector2(40f, play.Y), 20f, 20f), new RayColor(10, 12, 25, 255), 30) > 0.8, "the backdrop is not dark");
         Assert.Equal(0, game.Prefs()["GP_PowerHelp"]);
+        // F12 is the program's own: raylib's built-in capture leaves nothing where the program was started.
+        Assert.Empty(Directory.GetFiles(game.WorkingDirectory));
+        Assert.Single(Directory.GetFiles(game.DataDir, "*.png"));
     }
 
     [SkippableFact]
@@ -54,24 +57,20 @@ public sealed class PlayWindowTests
         // Play: the run starts, with the pause button at the top, the bar at the bottom and the ball in the middle.
         game.Click(replica.Tap("PlayGameFunc"));
         replica.Step(0.6f);
-        Thread.Sleep(600);
-        using (var run = game.Screenshot())
-        {
-            Assert.True(BarEdgeNear(run, replica.InterfaceRect("BarEdge"), 0, theme), "the bar's edge is not where it belongs");
-            var pause = replica.Centre("PauseFunc");
-            Assert.True(run.Share(Around(pause, 12f, 12f), new RayColor(255, 255, 255, 255), 60) > 0.25, "no pause button at the top");
+        var edge = replica.InterfaceRect("BarEdge");
+        var pause = replica.Centre("PauseFunc");
+        game.WaitForShot(run => BarEdgeNear(run, edge, 0, theme), 5, "the bar's edge at the bottom of a run");
+        game.WaitForShot(run =>
+            run.Share(Around(pause, 12f, 12f), new RayColor(255, 255, 255, 255), 60) > 0.25
             // The ball: a disc of the theme colour in the middle of the screen (the camera may still be gliding in).
-            Assert.True(run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), "no ball in the middle of the screen");
-        }
+            && run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 3, "the pause button and the ball");
 
         // Escape pauses: the pause menu slides in (and the run stands still); Escape again resumes.
         game.Key("Escape");
         replica.Tap("PauseFunc");
         replica.Step(0.9f);
-        var resume = replica.Centre("ResumeFunc") + new Vector2(-90f, 0f);
-        Thread.Sleep(900);
-        using (var paused = game.Screenshot())
-            Assert.True(paused.Share(Around(resume, 15f, 8f), theme) > 0.6, "no pause menu");
+        var resume = Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
+        game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, "the pause menu");
         game.Key("Escape");
         replica.Tap("ResumeFunc");
         replica.Step(0.25f);
@@ -79,11 +78,9 @@ public sealed class PlayWindowTests
         // own run while the program plays on; where the bar's buttons are is all that is asked of it later.
         var arrow = replica.Tap("PowerArrowUpDownFunc");
         replica.Step(1.2f);
-        var buy = replica.Centre("BB_PowersBuyFunc", "2"); // a middle one: the side alerts may glow over the outer ones
+        var buy = Around(replica.Centre("BB_PowersBuyFunc", "2") + new Vector2(-24f, -9f), 4f, 3f); // a middle one: the side alerts glow over the outer ones
         var booster = replica.Centre("BB_PowersFunc", "0");
-        Thread.Sleep(900);
-        using (var resumed = game.Screenshot())
-            Assert.True(resumed.Share(Around(resume, 15f, 8f), theme) < 0.5, "the pause menu did not go away");
+        game.WaitForShot(resumed => resumed.Share(resume, theme) < 0.5, 5, "the run without the pause menu");
 
         // Space taps the tap area: the ball hops and either lands (a point) or misses (the revive offer comes up).
         game.Key("space");
@@ -98,22 +95,21 @@ public sealed class PlayWindowTests
         }
         if (!landed)
         {
-            using var over = game.Screenshot();
-            Assert.True(over.Share(ReviveRing(replica), theme) > 0.05, "the hop neither scored nor ended the run");
+            var ring = ReviveRing(replica);
+            game.WaitForShot(over => over.Share(ring, theme) > 0.05, 3, "the revive offer after the miss");
             // Left alone, the offer runs out and the game returns to the menu in the next theme colour.
             int colour = game.Prefs()["SelectColorNo"];
             game.WaitFor(() => game.Prefs()["SelectColorNo"] != colour, 12, "the end of the run");
             theme = Theme(game.Prefs()["SelectColorNo"]);
-            Thread.Sleep(1500);
+            var play = Around(replica.Centre("PlayGameFunc") + new Vector2(-80f, 0f), 20f, 10f);
+            game.WaitForShot(menu => menu.Share(play, theme) > 0.8, 5, "the main menu");
             game.Click(replica.Centre("PlayGameFunc"));
-            Thread.Sleep(600);
+            game.WaitForShot(run => BarEdgeNear(run, edge, 0, theme), 5, "the next run");
         }
 
         // The arrow opens the power bar: the buy row comes up.
         game.Click(arrow);
-        Thread.Sleep(1200);
-        using (var open = game.Screenshot())
-            Assert.True(open.Share(Around(buy + new Vector2(-24f, -9f), 4f, 3f), theme) > 0.6, "the buy row did not come up");
+        game.WaitForShot(open => open.Share(buy, theme) > 0.6, 5, "the power bar's buy row");
 
         // The booster: one unit is spent and the ball is carried over rings, scoring as it lands.
         int scoreBefore = game.Prefs()["Score"];
@@ -134,24 +130,19 @@ public sealed class PlayWindowTests
         var theme = Theme(game.Prefs()["SelectColorNo"]);
 
         game.Resize(1000, RunningGame.Height);
-        Thread.Sleep(500);
-        using var wide = game.Screenshot();
-        Assert.Equal(1000, wide.Width);
         int offset = (1000 - RunningGame.Width) / 2;
         var play = replica.Centre("PlayGameFunc") + new Vector2(offset, 0f);
-        Assert.True(wide.Share(new Rect(5f, 100f, offset - 10f, 700f), new RayColor(0, 0, 0, 255), 2) > 0.99, "no bar left of the game");
-        Assert.True(wide.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8, "the menu is not in the middle");
+        game.WaitForShot(wide => wide.Width == 1000
+                                 && wide.Share(new Rect(5f, 100f, offset - 10f, 700f), new RayColor(0, 0, 0, 255), 2) > 0.99
+                                 && wide.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8,
+            5, "the menu in the middle of the wider window, with bars beside it");
 
+        // A click through the wider window lands on the play button: in a run the bar's edge shows.
         game.Click(play);
-        int stars = game.Prefs()["Stars"];
-        // In a run the bar's edge shows; nothing else would put the theme colour across the bottom of the game.
         replica.Tap("PlayGameFunc");
         replica.Step(0.6f);
         var edge = replica.InterfaceRect("BarEdge");
-        Thread.Sleep(700);
-        using var run = game.Screenshot();
-        Assert.True(BarEdgeNear(run, edge, offset, theme), "the click through the wider window did not start a run");
-        Assert.True(game.Prefs()["Stars"] >= stars);
+        game.WaitForShot(run => BarEdgeNear(run, edge, offset, theme), 5, "a run started by the click");
     }
 
     // The bar's theme-coloured edge line across the game, within a few rows of where the replica has it
@@ -170,5 +161,77 @@ public sealed class PlayWindowTests
         float away = replica.World.FindIncludingInactive("PauseScreen")!.Transform.LocalPosition.Y;
         ring.y += (away - -0.705f) * RunningGame.Height / 2f;
         return ring;
+    }
+}
+
+/// <summary>The autopilot playing the real program from a fresh data folder.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AutoplayWindowTests
+{
+    [SkippableFact]
+    public void AutoplayWalksTheTutorialThenPlaysRunAfterRun()
+    {
+        using var game = RunningGame.StartOrSkip(prefs: null, "--autoplay");
+
+        game.WaitFor(() => game.Prefs()["GP_PowerHelp"] == 4, 30, "the tutorial to be walked");
+        // A run ends (the theme moves on and the best score is kept), and Play is pressed again.
+        game.WaitFor(() => game.Prefs()["SelectColorNo"] >= 1 && game.Prefs()["BestScore"] >= 1, 40, "the first run to end");
+        int best = game.Prefs()["BestScore"];
+        game.WaitFor(() => game.Prefs()["Score"] == 0, 15, "the next run to start");
+        game.WaitFor(() => game.Prefs()["Score"] >= 1, 15, "the next run to score");
+
+        var prefs = game.Prefs();
+        Assert.True(prefs["BestScore"] >= best);
+        Assert.True(prefs["Stars"] >= 0);
+    }
+}
+
+/// <summary>The advertising stand-in as a player meets it: over the game, closed with its own button.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AdvertisementWindowTests
+{
+    private static readonly RayColor AdBackdrop = new(10, 8, 28, 255);
+
+    [SkippableFact]
+    public void EveryThirdPauseShowsAnInterstitialThatIsClosedWithItsButton()
+    {
+        var done = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 };
+        using var game = RunningGame.StartOrSkip(done);
+        using var replica = new SceneReplica(done);
+        var theme = PlayWindowTests.Theme(game.Prefs()["SelectColorNo"]);
+        var adBand = new Rect(0f, 700f, RunningGame.Width, 40f);
+
+        game.Click(replica.Tap("PlayGameFunc"));
+        replica.Step(0.6f);
+        var arrow = replica.Tap("PowerArrowUpDownFunc");
+        replica.Step(1.2f);
+        var buy = PlayWindowTests.Around(replica.Centre("BB_PowersBuyFunc", "2") + new Vector2(-24f, -9f), 4f, 3f);
+        replica.Tap("PauseFunc");
+        replica.Step(0.9f);
+        var resume = PlayWindowTests.Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
+
+        // With the power bar open the rings all but stop, so the run waits through the pauses.
+        game.WaitForShot(run => run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 5, "the run");
+        game.Click(arrow);
+        game.WaitForShot(open => open.Share(buy, theme) > 0.6, 5, "the power bar");
+        for (int pause = 1; pause <= 2; pause++)
+        {
+            game.Key("Escape");
+            game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, $"pause menu {pause}");
+            game.Key("Escape");
+            game.WaitForShot(resumed => resumed.Share(resume, theme) < 0.5, 5, $"the run after pause {pause}");
+        }
+        using (var before = game.Screenshot())
+            Assert.True(before.Share(adBand, AdBackdrop, 6) < 0.5, "an advertisement showed too soon");
+
+        game.Key("Escape");
+        var layout = Rendering.AdOverlayLayout.For(new Rendering.GameViewport(0, 0, RunningGame.Width, RunningGame.Height));
+        var close = new Rect(layout.CloseCentre.X - 2f, layout.CloseCentre.Y - 2f, 4f, 4f);
+        game.WaitForShot(ad => ad.Share(adBand, AdBackdrop, 6) > 0.8 && ad.Share(close, new RayColor(245, 246, 255, 255), 40) > 0.5, 5,
+            "the advertisement with its close button at the third pause");
+
+        game.Click(layout.CloseCentre);
+        game.WaitForShot(after => after.Share(adBand, AdBackdrop, 6) < 0.5 && after.Share(resume, theme) > 0.6, 5,
+            "the pause menu again once the advertisement is closed");
     }
 }

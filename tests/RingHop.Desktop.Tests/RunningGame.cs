@@ -36,6 +36,9 @@ internal sealed class RunningGame : IDisposable
     /// <summary>The program's data folder (a fresh temporary folder).</summary>
     public string DataDir { get; }
 
+    /// <summary>The folder the program was started in (inside <see cref="DataDir"/>).</summary>
+    public string WorkingDirectory => Path.Combine(DataDir, "cwd");
+
     /// <summary>The X window id.</summary>
     public string Window { get; private set; } = "";
 
@@ -51,11 +54,14 @@ internal sealed class RunningGame : IDisposable
         if (prefs is not null)
             File.WriteAllText(Path.Combine(dataDir, PrefsStore.DefaultFileName), JsonSerializer.Serialize(new { @int = prefs }));
 
+        var workingDirectory = Path.Combine(dataDir, "cwd");
+        Directory.CreateDirectory(workingDirectory);
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingHop.Desktop.dll"));
         foreach (var a in new[] { "--data-dir", dataDir, "--width", Width.ToString(CultureInfo.InvariantCulture), "--height",
@@ -131,6 +137,23 @@ internal sealed class RunningGame : IDisposable
         }, 10, "the screenshot");
         _shots++;
         return new Shot(Raylib.LoadImage(path!));
+    }
+
+    /// <summary>
+    /// Takes screenshots until one passes <paramref name="check"/> and fails the test naming what
+    /// did not show; returns the count of screenshots it took. Animations take as long as the
+    /// machine makes them take, so the pictures are polled rather than waited for.
+    /// </summary>
+    public int WaitForShot(Func<Shot, bool> check, double seconds, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (int taken = 1; ; taken++)
+        {
+            using (var shot = Screenshot())
+                if (check(shot)) return taken;
+            if (DateTime.UtcNow > deadline) Assert.Fail($"{what} did not show within {seconds} s");
+            Thread.Sleep(150);
+        }
     }
 
     /// <summary>The integers of the prefs file as it is on disk now.</summary>

@@ -81,6 +81,8 @@ public class SoundDeviceTests
         { "SetVolume", (d, h) => d.SetVolume(h, 1) },
         { "SetPitch", (d, h) => d.SetPitch(h, 1) },
         { "NameOf", (d, h) => d.NameOf(h) },
+        { "LoadAlias", (d, h) => d.LoadAlias(h) },
+        { "Unload", (d, h) => d.Unload(h) },
     };
 
     [Theory]
@@ -97,6 +99,40 @@ public class SoundDeviceTests
         device.Dispose();
         Assert.Throws<ObjectDisposedException>(() => act(device, new SoundHandle(1)));
         _ = use;
+    }
+
+    [Fact]
+    public void OneShotClipsHaveAliasesThatAreTheirOwnVoicesAndLoopsHaveNone()
+    {
+        using var device = SoundDevice.Silent();
+        var click = device.Load("AllButton", [0.1f, -0.1f], 44100);
+        var music = device.Load("BGCovert", [0.1f, -0.1f], 44100, loop: true);
+
+        var first = device.LoadAlias(click);
+        var second = device.LoadAlias(click);
+
+        Assert.True(first.IsValid && second.IsValid);
+        Assert.Equal(3, new[] { click, first, second }.Distinct().Count());
+        Assert.Equal("AllButton", device.NameOf(second));
+        Assert.False(device.IsLooping(first));
+        var e = Assert.Throws<ArgumentException>(() => device.LoadAlias(music));
+        Assert.Contains("BGCovert", e.Message);
+    }
+
+    [Fact]
+    public void AnUnloadedVoiceStaysQuietAndUnloadingTwiceIsHarmless()
+    {
+        using var device = SoundDevice.Silent();
+        var click = device.Load("AllButton", [0.1f, -0.1f], 44100);
+        var voice = device.LoadAlias(click);
+
+        device.Unload(voice);
+        device.Unload(voice);
+        device.Play(voice);
+        device.Update();
+
+        Assert.False(device.IsPlaying(voice));
+        Assert.Equal("AllButton", device.NameOf(voice));
     }
 
     [Theory]

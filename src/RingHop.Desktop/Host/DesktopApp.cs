@@ -80,7 +80,7 @@ public static class DesktopApp
         host.Run();
         if (host.ScreenshotFailed)
         {
-            stderr.WriteLine($"{DesktopOptions.ProgramName}: could not write the screenshot {options.ResolveScreenshotPath(Environment.CurrentDirectory)}");
+            stderr.WriteLine($"{DesktopOptions.ProgramName}: a screenshot could not be written (the line above says which and why)");
             return RuntimeError;
         }
         return 0;

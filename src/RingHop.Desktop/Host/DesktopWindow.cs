@@ -102,7 +102,7 @@ public sealed class DesktopWindow : IDisposable
         var flags = (settings.VSync ? ConfigFlags.VSyncHint : 0) | (settings.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.SetConfigFlags(flags);
         var clock = Stopwatch.StartNew();
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        InitWindowWithoutItsOwnScreenshots(settings);
         var openTime = clock.Elapsed;
         if (!Raylib.IsWindowReady())
         {
@@ -171,6 +171,47 @@ public sealed class DesktopWindow : IDisposable
         _disposed = true;
         Raylib.CloseWindow();
         Volatile.Write(ref _open, 0);
+    }
+
+    /// <summary>Prefix of the folder raylib is shown as its working directory while the window opens.</summary>
+    internal const string ScreenshotSinkPrefix = "ringhop-raylib-";
+
+    // raylib saves "screenshotNNN.png" by itself whenever F12 is pressed, into the working directory it
+    // saw when the window opened; the program has its own F12 screenshots, into the data folder. So the
+    // window is opened from an empty folder that is removed right after: raylib's own captures then
+    // have nowhere to go (RaylibLog drops its complaint about that), and nothing lands in the user's folder.
+    private static void InitWindowWithoutItsOwnScreenshots(WindowSettings settings)
+    {
+        string original = Environment.CurrentDirectory;
+        string? sink = null;
+        try
+        {
+            sink = Path.Combine(Path.GetTempPath(), ScreenshotSinkPrefix + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(sink);
+            Environment.CurrentDirectory = sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            sink = null;
+        }
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (sink is not null)
+            {
+                Environment.CurrentDirectory = original;
+                try
+                {
+                    Directory.Delete(sink, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
     }
 
     private static int RefreshRate()

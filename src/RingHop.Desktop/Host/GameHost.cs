@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 using RingHop.Desktop.Audio;
 using RingHop.Desktop.Cli;
@@ -8,7 +7,6 @@ using RingHop.Desktop.Input;
 using RingHop.Desktop.Rendering;
 using RingHop.Platform;
 using RingHop.Platform.Ads;
-using RingHop.Platform.Logging;
 using RingHop.Platform.Storage;
 using Velmora.Gaming.Engine;
 
@@ -30,6 +28,13 @@ public sealed class DesktopHooks
 
     /// <summary>Called after every frame has been presented.</summary>
     public Action<FrameReport>? OnFrame { get; init; }
+
+    /// <summary>
+    /// Called once a frame after the window's input (and the autopilot's) has been written into the
+    /// world and before the world steps, so a tool can press the game's buttons itself; returning
+    /// false makes the frame the last one.
+    /// </summary>
+    public Func<World, bool>? BeforeStep { get; init; }
 }
 
 /// <summary>
@@ -66,6 +71,9 @@ internal sealed class GameHost : IDisposable
     private bool _lastFrame;
     private bool _screenshotFailed;
     private bool _disposed;
+    private long _workStart;
+    private double _workSeconds;
+    private long _deadline;
 
     public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks)
     {
@@ -78,6 +86,7 @@ internal sealed class GameHost : IDisposable
         _refreshRate = DesktopWindow.DisplayRefreshRate;
         _render = RenderFrame;
 
+        WindowIcon.Apply();
         _font = FontLoader.Load(extraCodepoints: FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
         _sound = SoundDevice.Open();
         _audio = new AudioBinder(_sound);
@@ -101,7 +110,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>The world the program runs.</summary>
     public World World => _world;
 
-    /// <summary>True when a screenshot could not be written.</summary>
+    /// <summary>True when a screenshot (asked for by the game or by the command line) could not be written.</summary>
     public bool ScreenshotFailed => _screenshotFailed;
 
     /// <summary>Runs frames until the window is closed or the frame count of the options is reached.</summary>
@@ -126,6 +135,8 @@ internal sealed class GameHost : IDisposable
                 WatchLikeAPlayer();
             else
                 _autopilot?.BeforeStep();
+            if (_hooks?.BeforeStep is { } beforeStep && !beforeStep(_world))
+                _lastFrame = true;
 
             _workStart = start;
             _world.Step(_frameSeconds, _render);
@@ -137,10 +148,6 @@ internal sealed class GameHost : IDisposable
             if (_lastFrame) break;
         }
     }
-
-    private long _workStart;
-    private double _workSeconds;
-    private long _deadline;
 
     // Holds the frame rate itself rather than leaving it to raylib, so that the window is polled
     // every millisecond or so while it waits and no click or key between two frames is lost.

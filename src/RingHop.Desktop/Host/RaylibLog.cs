@@ -48,6 +48,13 @@ public static unsafe class RaylibLog
         _ => LogLevel.Info,
     };
 
+    /// <summary>
+    /// True for raylib's lines about its own F12 captures, which are sent nowhere on purpose (see
+    /// <see cref="DesktopWindow"/>); the program's screenshots report their own failures.
+    /// </summary>
+    internal static bool IsOwnScreenshotComplaint(string message) =>
+        message.Contains(DesktopWindow.ScreenshotSinkPrefix, StringComparison.Ordinal);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* format, sbyte* args)
     {
@@ -55,6 +62,8 @@ public static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((nint)format, (nint)args);
+            if (IsOwnScreenshotComplaint(message))
+                return;
             Log.Write(ToLogLevel(level), "raylib: " + message);
         }
         catch

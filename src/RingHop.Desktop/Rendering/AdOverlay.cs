@@ -108,7 +108,9 @@ public sealed class AdOverlay
         }
         float hop = MathF.Abs(MathF.Sin(_time * 3f));
         Raylib.DrawCircleV(centre + new Vector2(0f, -unit * (0.05f + 0.12f * hop)), unit * 0.05f, Gold);
-        Raylib.DrawCircleV(centre + new Vector2(0f, unit * 0.1f), unit * 0.05f * (1.2f - 0.4f * hop), new RayColor(0, 0, 0, 90));
+        // Its shadow on the ring below, smaller while the ball is up.
+        var shadow = centre + new Vector2(0f, unit * 0.06f);
+        Raylib.DrawEllipse((int)shadow.X, (int)shadow.Y, unit * 0.05f * (1.1f - 0.4f * hop), unit * 0.014f * (1.1f - 0.4f * hop), new RayColor(0, 0, 0, 110));
 
         _font.DrawCentered("RINGHOP", new Vector2(centre.X, a.Y + a.Height * 0.16f), unit * 0.13f, Ink);
         _font.DrawCentered("HOP FURTHER WITH POWER-UPS", new Vector2(centre.X, a.Y + a.Height * 0.66f), unit * 0.05f, SoftInk);
