@@ -75,3 +75,16 @@ public class XlibProbeTests
         Assert.True(result);
     }
 }
+
+public class RaylibLogTests
+{
+    [Theory]
+    [InlineData("FILEIO: [/tmp/ringhop-raylib-0123/screenshot000.png] Failed to open file", true)]
+    [InlineData("SYSTEM: [/tmp/ringhop-raylib-0123/screenshot001.png] Screenshot could not be saved", true)]
+    [InlineData("FILEIO: [/home/me/shot.png] Failed to open file", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    public void OnlyRaylibsOwnDisabledCapturesAreSilenced(string message, bool dropped)
+    {
+        Assert.Equal(dropped, RaylibLog.IsOwnScreenshotComplaint(message));
+    }
+}
