@@ -31,7 +31,7 @@ internal static class CameraBuilder
     public const float InterfaceHalfHeight = 1f;
 
     /// <summary>Depth of the star counter in front of the main camera.</summary>
-    private const float HudDepth = 0.6f;
+    public const float HudDepth = 0.6f;
 
     /// <summary>
     /// Where a screen whose root is at depth <paramref name="z"/> must sit to fill the main
@@ -87,6 +87,7 @@ internal static class CameraBuilder
         float halfH = HudDepth * MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f);
         float top = halfH * 0.86f;
         var hud = Child(cam, "StarCounter", new Vector3(0f, 0f, HudDepth));
+        ctx.StarCounter = hud;
         Quad(hud, "StarIcon", new Vector3(-0.165f, top, 0f), new Vector2(0.032f, 0.032f), Sprite("StarIcon", ctx.StarIcon), 10);
 
         // The counter label is authored at scale 0.01, the size the star effect pulses it from.

@@ -26,7 +26,7 @@ internal static class PanelsBuilder
     {
         string[] layer = ["PauseScreen"];
         var menu = Child(panel, "PauseScreenIn", Vector3.Zero);
-        Quad(menu, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("PauseCard", ctx.PanelFor(0.9f, 0.9f)), -2);
+        ctx.WideBackgrounds.Add(Quad(menu, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("PauseCard", ctx.PanelFor(0.9f, 0.9f)), -2));
         ctx.ThemedTexts.Add(Label(menu, "Title", new Vector3(0f, CardY + 0.32f, 0f), "PAUSED", 0.09f, ScenePalette.Authored, sortingOrder: 25));
         MenuBuilder.MenuButton(ctx, menu, "Resume", new Vector3(0f, CardY + 0.13f, 0f), new Vector2(0.6f, 0.13f), "RESUME", 0.055f, "ResumeFunc", layer);
         MenuBuilder.MenuButton(ctx, menu, "Home", new Vector3(0f, CardY - 0.04f, 0f), new Vector2(0.6f, 0.11f), "HOME", 0.045f, "MainMenuScreenFunc", layer, themed: false);
@@ -41,7 +41,7 @@ internal static class PanelsBuilder
     {
         string[] layer = ["GameOverScreen"];
         var offer = Child(panel, "ReviveScreenIn", Vector3.Zero);
-        Quad(offer, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("ReviveCard", ctx.PanelFor(0.9f, 0.9f)), -2);
+        ctx.WideBackgrounds.Add(Quad(offer, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("ReviveCard", ctx.PanelFor(0.9f, 0.9f)), -2));
         ctx.ThemedTexts.Add(Label(offer, "Title", new Vector3(0f, CardY + 0.34f, 0f), "REVIVE?", 0.085f, ScenePalette.Authored, sortingOrder: 25));
         Label(offer, "Hint", new Vector3(0f, CardY + 0.26f, 0f), "WATCH AN AD TO KEEP YOUR RUN", 0.026f, ScenePalette.SoftInk, sortingOrder: 25);
 
@@ -76,7 +76,8 @@ internal static class PanelsBuilder
         ctx.HelpBuyUnit = Overlay(ctx, root, "GP_BuyPowerArrowHelp", HintY, "TAP BUY TO ADD A POWER-UP", "EACH ONE COSTS 100 STARS");
         ctx.HelpUseBooster = Overlay(ctx, root, "GP_ActivePowerArrowHelp", HintY, "TAP THE BOOSTER", "TO FLY OVER THE NEXT RINGS");
         // The booster's icon tops the open bar at about −0.6.
-        Quad(ctx.HelpUseBooster, "Pointer", new Vector3(BarsBuilder.PowerX(0), -0.55f - HintY, 0f), new Vector2(0.12f, 0.09f), Sprite("HelpPointer3", arrowDown), 31);
+        ctx.BoosterPointer = Quad(ctx.HelpUseBooster, "Pointer", new Vector3(BarsBuilder.PowerX(0), -0.55f - HintY, 0f), new Vector2(0.12f, 0.09f),
+            Sprite("HelpPointer3", arrowDown), 31).SceneObject;
 
         ctx.HelpMoveForward = Overlay(ctx, root, "GP_MoveForwardHelp", HintY, "TAP ANYWHERE TO HOP", "LAND ON THE NEXT RING");
     }
@@ -90,7 +91,7 @@ internal static class PanelsBuilder
     private static SceneObject Overlay(SceneContext ctx, SceneObject root, string name, float y, string line1, string line2)
     {
         var overlay = Child(root, name, new Vector3(0f, y, -0.2f));
-        Quad(overlay, "Panel", Vector3.Zero, new Vector2(0.95f, 0.17f), Sprite(name + "Panel", ctx.PanelFor(0.95f, 0.17f)), 29);
+        ctx.WideBackgrounds.Add(Quad(overlay, "Panel", Vector3.Zero, new Vector2(0.95f, 0.17f), Sprite(name + "Panel", ctx.PanelFor(0.95f, 0.17f)), 29));
         ctx.ThemedTexts.Add(Label(overlay, "Line1", new Vector3(0f, 0.03f, -0.001f), line1, 0.045f, ScenePalette.Authored, sortingOrder: 32));
         Label(overlay, "Line2", new Vector3(0f, -0.035f, -0.001f), line2, 0.03f, ScenePalette.Ink, sortingOrder: 32);
         overlay.SetActive(false);

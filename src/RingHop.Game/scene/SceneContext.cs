@@ -58,7 +58,13 @@ internal sealed class SceneContext
     public readonly TextLabel[] UnitCounts = new TextLabel[6];
     public SceneObject PowerUpsHelp = null!;
     public SceneObject HelpOpenBar = null!, HelpBuyUnit = null!, HelpUseBooster = null!, HelpMoveForward = null!;
+    /// <summary>The tutorial's pointer at the booster, which sits over the booster's column.</summary>
+    public SceneObject BoosterPointer = null!;
     public Renderer LeftAlert = null!, RightAlert = null!;
+    /// <summary>The star counter's group in front of the main camera.</summary>
+    public SceneObject StarCounter = null!;
+    /// <summary>The backgrounds that span most of the interface's width (the panel's cards, the tutorial's hints).</summary>
+    public readonly List<Renderer> WideBackgrounds = [];
 
     // Labels the ball keeps up to date.
     public TextLabel ScoreText = null!, BestText = null!, RunScoreText = null!, StarText = null!;

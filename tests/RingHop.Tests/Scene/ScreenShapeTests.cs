@@ -35,6 +35,76 @@ public class ScreenShapeTests
         }
     }
 
+    /// <summary>
+    /// Screens from very tall (0.42) to wide and a landscape window, crossed with the groups that sit
+    /// close to the sides: the star counter (drawn by the main camera), the two cards of the
+    /// sliding panel and the tutorial's four hints (drawn by the interface camera).
+    /// </summary>
+    public static TheoryData<int, int, string> EdgeGroups
+    {
+        get
+        {
+            int[][] screens = [[1080, 1920], [432, 960], [420, 1000], [1080, 2340], [1200, 1600], [960, 540]];
+            string[] groups = ["StarCounter", "PauseScreenIn", "ReviveScreenIn", "GP_PowerArrowHelp", "GP_BuyPowerArrowHelp", "GP_ActivePowerArrowHelp", "GP_MoveForwardHelp"];
+            var rows = new TheoryData<int, int, string>();
+            foreach (var screen in screens)
+                foreach (var group in groups)
+                    rows.Add(screen[0], screen[1], group);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EdgeGroups))]
+    public void Every_piece_of_the_groups_by_the_sides_lies_across_the_screen_s_width(int width, int height, string group)
+    {
+        using var shaped = new GameSessionOnScreen(width, height);
+        var s = shaped.Game;
+        s.Step(2);
+        var root = s.World.FindIncludingInactive(group)!;
+        var main = s.World.Find("MainCamera")!.GetComponent<Camera>()!;
+        var gui = s.World.Find("GUICamera")!.GetComponent<Camera>()!;
+        // Only sideways matters here: the panel slides vertically, and a camera's x on the screen
+        // does not depend on a point's height.
+        // Each piece's own box (in its object's space), so that a piece turned with its camera is not widened.
+        var pieces = new List<(string Name, int Layer, Matrix4x4 ToWorld, Vector3 Center, Vector3 Extents)>();
+        foreach (var r in root.GetComponentsInChildren<Renderer>(includeInactive: true))
+            pieces.Add((r.SceneObject.Name, r.SceneObject.Layer, r.Transform.LocalToWorld, r.Mesh.BoundsCenter, r.Mesh.BoundsExtents));
+        foreach (var t in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            pieces.Add((t.SceneObject.Name, t.SceneObject.Layer, t.Transform.LocalToWorld, new Vector3(t.LocalCenterOffset, 0f), new Vector3(t.LocalSize / 2f, 0f)));
+        Assert.NotEmpty(pieces);
+        foreach (var (name, layer, toWorld, center, extents) in pieces)
+        {
+            var cam = gui.SeesLayer(layer) ? gui : main;
+            Assert.True(cam.SeesLayer(layer), $"{name} is drawn by no camera");
+            float left = float.MaxValue, right = float.MinValue;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = center + new Vector3((corner & 1) == 0 ? -extents.X : extents.X, (corner & 2) == 0 ? -extents.Y : extents.Y, (corner & 4) == 0 ? -extents.Z : extents.Z);
+                float x = cam.WorldToScreenPoint(Vector3.Transform(local, toWorld)).X;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
+            // Nothing here may touch the edge: a card running edge to edge reads as cut off.
+            float margin = width * 0.005f;
+            Assert.True(left >= margin && right <= width - margin, $"{group}/{name} spans {left:0.0}..{right:0.0} px on a screen {width} px wide");
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(432, 960)]
+    [InlineData(1200, 1600)]
+    [InlineData(960, 540)]
+    public void The_tutorial_s_booster_pointer_stays_over_the_booster_s_column(int width, int height)
+    {
+        using var shaped = new GameSessionOnScreen(width, height);
+        var s = shaped.Game;
+        s.Step(2);
+        float pointer = s.World.FindIncludingInactive("GP_ActivePowerArrowHelp")!.Transform.Find("Pointer")!.Position.X;
+        Assert.Equal(s.World.FindIncludingInactive("PowerColumn0")!.Transform.Position.X, pointer, 4);
+    }
+
     [Theory]
     [InlineData(1080, 1920, "PortraitBackdrop")]
     [InlineData(1080, 2340, "TallBackdrop")]
