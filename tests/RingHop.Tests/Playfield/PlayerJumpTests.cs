@@ -225,7 +225,11 @@ public class PlayerJumpTests
         label.LocalPosition = new Vector3(0.3f, -2f, 0.7f);
 
         f.Player.ChangeGpScoreTextFunc(setPos);
-        f.Host.StepSeconds(1.1f);
+        // Halfway through the second it has covered about 97 % of the way (exponential ease-out),
+        // so it is neither done early nor moving at constant speed.
+        f.Host.StepSeconds(0.5f);
+        Assert.InRange(label.LocalPosition.Y, -2f + (y + 2f) * 0.96f, -2f + (y + 2f) * 0.975f);
+        f.Host.StepSeconds(0.6f);
 
         Assert.Equal(0.3f, label.LocalPosition.X);
         Assert.Equal(y, label.LocalPosition.Y, 5);
