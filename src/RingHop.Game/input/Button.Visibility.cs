@@ -78,13 +78,11 @@ public partial class Button
         var rect = cam.PixelRect;
         if (rect.width <= 0f || rect.height <= 0f) return false;
 
+        // The box in the camera's own space (x right, y up, z forward), as an axis-aligned box there.
         var rotation = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation));
-        var center = Vector3.Transform(bounds.Center - cam.Transform.Position, rotation);
-        var e = bounds.Extents;
-        var extents = new Vector3(
-            MathF.Abs(rotation.M11) * e.X + MathF.Abs(rotation.M21) * e.Y + MathF.Abs(rotation.M31) * e.Z,
-            MathF.Abs(rotation.M12) * e.X + MathF.Abs(rotation.M22) * e.Y + MathF.Abs(rotation.M32) * e.Z,
-            MathF.Abs(rotation.M13) * e.X + MathF.Abs(rotation.M23) * e.Y + MathF.Abs(rotation.M33) * e.Z);
+        var local = Bounds.Transform(bounds.Center - cam.Transform.Position, bounds.Extents, rotation);
+        var center = local.Center;
+        var extents = local.Extents;
 
         float nearZ = center.Z - extents.Z;
         float farZ = center.Z + extents.Z;

@@ -14,7 +14,6 @@ public sealed class InvokeScheduler
     private readonly World _world;
     private readonly List<Entry> _entries = [];
     private bool _advancing;
-    private int _limit;
 
     internal InvokeScheduler(World world) => _world = world;
 
@@ -62,10 +61,10 @@ public sealed class InvokeScheduler
         _advancing = true;
         double now = _world.Time.ScaledTimeAsDouble + TimeEpsilon;
         // Calls scheduled while advancing wait for the next frame.
-        _limit = _entries.Count;
+        int limit = _entries.Count;
         try
         {
-            for (int i = 0; i < _limit; i++)
+            for (int i = 0; i < limit; i++)
             {
                 var e = _entries[i];
                 if (e.Cancelled || e.DueAt > now) continue;

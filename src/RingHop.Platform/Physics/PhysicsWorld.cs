@@ -230,7 +230,7 @@ public sealed class PhysicsWorld
             for (int i = start; i < _dispatchScratch.Count; i++)
             {
                 var c = _dispatchScratch[i];
-                if (c.TypeInfo is null || !c.TypeInfo.HasCollision || !c.IsActiveAndEnabled) continue;
+                if (!c.TypeInfo!.HasCollision || !c.IsActiveAndEnabled) continue;
                 _collision.Collider = other;
                 _collision.Rigidbody = other.AttachedRigidbody;
                 _collision.Point = point;
@@ -256,7 +256,7 @@ public sealed class PhysicsWorld
             for (int i = start; i < _dispatchScratch.Count; i++)
             {
                 var c = _dispatchScratch[i];
-                if (c.TypeInfo is null || !c.TypeInfo.HasTrigger || !c.IsActiveAndEnabled) continue;
+                if (!c.TypeInfo!.HasTrigger || !c.IsActiveAndEnabled) continue;
                 try
                 {
                     if (kind == EventKind.TriggerEnter) c.OnTriggerEnter(other);

@@ -101,6 +101,4 @@ public sealed class GameClock
         FrameDeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         _scaled += FrameDeltaTime;
     }
-
-    internal void AdvanceReal(double seconds) => _real += seconds;
 }
