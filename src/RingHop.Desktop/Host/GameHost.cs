@@ -102,6 +102,7 @@ internal sealed class GameHost : IDisposable
         _world = new World(_prefs);
         _world.Screen.Width = _viewport.Width;
         _world.Screen.Height = _viewport.Height;
+        _world.Network.FollowSystemInterfaces();
         (hooks?.BuildScene ?? RingHopScene.Build)(_world);
         if (options.Autoplay)
             _autopilot = new RingHopAutopilot(_world);

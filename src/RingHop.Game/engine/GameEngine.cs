@@ -132,6 +132,7 @@ public partial class GameEngine
         jsonDict = null;
         jrData = null;
         jcode = null;
+        ResetSpeedCheck();
     }
 
     /// <summary>The six download targets of the speed probe, as a fresh array.</summary>
@@ -142,6 +143,6 @@ public partial class GameEngine
         "http://example.net/",
         "http://info.cern.ch/",
         "http://neverssl.com/",
-        "http://www.iana.org/",
+        "http://httpforever.com/",
     ];
 }
