@@ -19,5 +19,6 @@ public static class GameStatics
         CircleRotation.ResetStatics();
         SoundController.ResetStatics();
         AdsManager.ResetStatics();
+        Velmora.Gaming.Plugins.VlmrBehaviour.ResetStatics();
     }
 }
