@@ -41,6 +41,8 @@ public sealed class SceneRenderer : IDisposable
     private bool _textPending;
     private int _cull = -1;
     private BlendMode _blend = BlendMode.Alpha;
+    private Vector3 _eye, _eyeForward;
+    private bool _eyeOrtho;
 
     /// <summary>Loads the shader and prepares the caches; <paramref name="font"/> draws every label.</summary>
     public SceneRenderer(GameFont font)
@@ -147,6 +149,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetupLighting(world, cam);
+        _shader?.SetPulse(RingLook.Pulse(world.Time.RealtimeAsDouble));
+        _eye = cam.Transform.Position;
+        _eyeForward = cam.Transform.Forward;
+        _eyeOrtho = cam.Orthographic;
 
         var camPosition = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
@@ -282,6 +288,8 @@ public sealed class SceneRenderer : IDisposable
             }
             _shader.SetDraw(material.MainTextureScale, material.MainTextureOffset, material.Shader == ShaderKind.Lit, additive, fill,
                 ringMask: fill == FillShape.Ring && material.MainTexture is null, cutOff);
+            bool ring = material.HasFloat(RingLook.FocusZ);
+            _shader.SetRing(ring, ring ? RingLook.Read(material) : default);
         }
 
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
@@ -318,10 +326,24 @@ public sealed class SceneRenderer : IDisposable
     {
         SetBlend(BlendMode.Alpha);
         SetCull(doubleSided: true);
-        var sink = new WorldGlyphSink(label.Transform.LocalToWorld, ColorConvert.ToRaylib(label.Color), _metrics.AtlasSize, _font.Font.Texture.Id);
+        var sink = new WorldGlyphSink(ReadableFrom(label.Transform.LocalToWorld), ColorConvert.ToRaylib(label.Color), _metrics.AtlasSize,
+            _font.Font.Texture.Id);
         TextLayout.Layout(_metrics, label.Text, label.CharacterSize, label.Anchor, ref sink);
         _textPending = true;
         _labelsDrawn++;
+    }
+
+    /// <summary>
+    /// A label's matrix that reads left to right from the camera: a label seen from behind (turning
+    /// about its upright axis, say) is mirrored about that axis, so its text never shows mirrored.
+    /// </summary>
+    private Matrix4x4 ReadableFrom(Matrix4x4 toWorld)
+    {
+        // Text is laid out in the label's x-y plane and read from its −z side.
+        var front = -new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
+        var origin = toWorld.Translation;
+        var toEye = _eyeOrtho ? -_eyeForward : _eye - origin;
+        return Vector3.Dot(front, toEye) >= 0f ? toWorld : Matrix4x4.CreateScale(-1f, 1f, 1f) * toWorld;
     }
 
     private void FlushText()

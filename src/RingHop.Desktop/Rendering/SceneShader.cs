@@ -18,8 +18,8 @@ public enum FillShape
 /// <summary>
 /// The one shader every mesh is drawn with (GLSL 330): the material's colour times its texture
 /// (coordinates tiled and offset, v up), optionally lit by one directional light over an ambient
-/// level, optionally faded into linear distance fog, and optionally cut to a draining ring or bar
-/// for countdowns. Uniforms that change per camera and per draw are set through the methods here,
+/// level, optionally faded into distance fog (eased in and out), and optionally cut to a draining ring or bar
+/// for countdowns; the strips of the rings have a look of their own (see <see cref="SetRing"/>). Uniforms that change per camera and per draw are set through the methods here,
 /// none of which allocates.
 /// </summary>
 public sealed class SceneShader : IDisposable
@@ -67,6 +67,9 @@ public sealed class SceneShader : IDisposable
         uniform int fillShape;
         uniform int ringMask;
         uniform float cutOff;
+        uniform int ringMode;
+        uniform vec4 ringInfo;
+        uniform float ringPulse;
         out vec4 finalColor;
         const float TAU = 6.28318530718;
         void main()
@@ -90,7 +93,29 @@ public sealed class SceneShader : IDisposable
             {
                 if (fragMeshUv.x > 1.0 - cutOff) discard;
             }
-            if (lit == 1)
+            if (ringMode == 1)
+            {
+                // A strip of a ring: its top glows in the material's colour with bright rims, its
+                // sides are darker, and the ring the ball rides (ringInfo.x is its centre's depth)
+                // and the one after it stand out. Which ring a fragment belongs to follows from
+                // where it lies: every strip is ringInfo.z from its ring's centre on the depth
+                // axis, and the rings are ringInfo.y apart, more than a strip's radial depth.
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+                float reach = sqrt(max(ringInfo.z * ringInfo.z - fragWorld.x * fragWorld.x, 0.0));
+                float ring = floor((fragWorld.z - reach - ringInfo.x) / ringInfo.y + 0.5);
+                float next = ring == 1.0 ? 1.0 : 0.0;
+                float riding = ring == 0.0 ? 1.0 : 0.0;
+                float top = smoothstep(0.4, 0.8, n.y);
+                float across = min(fragMeshUv.y, 1.0 - fragMeshUv.y);
+                float rimWidth = 0.16 + 0.1 * next;
+                float rim = top * (1.0 - smoothstep(0.0, rimWidth, across));
+                float shade = mix(0.34, 0.8, top) * ringInfo.w;
+                vec3 base = color.rgb * shade * (1.0 + 0.5 * next + 0.12 * riding);
+                float white = rim * (0.45 + 0.4 * next * ringPulse) + top * next * 0.18;
+                color.rgb = mix(base, vec3(1.0), clamp(white, 0.0, 1.0));
+            }
+            else if (lit == 1)
             {
                 // The view mirrors z, so the platform's front faces are the ones OpenGL calls back faces.
                 vec3 n = normalize(fragNormal);
@@ -101,7 +126,8 @@ public sealed class SceneShader : IDisposable
             if (fogOn == 1)
             {
                 float distanceToEye = distance(fragWorld, cameraPosition);
-                float keep = clamp((fogRange.y - distanceToEye) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                // Eased at both ends, so far surfaces sink into the fog without a visible edge.
+                float keep = 1.0 - smoothstep(fogRange.x, max(fogRange.y, fogRange.x + 0.0001), distanceToEye);
                 color.rgb = additive == 1 ? color.rgb * keep : mix(fogColor, color.rgb, keep);
             }
             if (color.a < 0.004) discard;
@@ -110,12 +136,14 @@ public sealed class SceneShader : IDisposable
         """;
 
     private readonly int _uvTransform, _lit, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogRange, _camera,
-        _additive, _fillShape, _ringMask, _cutOff;
+        _additive, _fillShape, _ringMask, _cutOff, _ringMode, _ringInfo, _ringPulse;
 
     // The last values sent, so unchanged uniforms are not sent again.
     private Vector4 _lastUv = new(float.NaN);
     private int _lastLit = -1, _lastAdditive = -1, _lastFill = -1, _lastRing = -1;
     private float _lastCutOff = float.NaN;
+    private int _lastRingMode = -1;
+    private Vector4 _lastRingInfo = new(float.NaN);
     private bool _disposed;
 
     private SceneShader(Shader shader)
@@ -134,6 +162,9 @@ public sealed class SceneShader : IDisposable
         _fillShape = Raylib.GetShaderLocation(shader, "fillShape");
         _ringMask = Raylib.GetShaderLocation(shader, "ringMask");
         _cutOff = Raylib.GetShaderLocation(shader, "cutOff");
+        _ringMode = Raylib.GetShaderLocation(shader, "ringMode");
+        _ringInfo = Raylib.GetShaderLocation(shader, "ringInfo");
+        _ringPulse = Raylib.GetShaderLocation(shader, "ringPulse");
     }
 
     /// <summary>The raylib shader.</summary>
@@ -183,6 +214,24 @@ public sealed class SceneShader : IDisposable
             Set(_cutOff, cutOff);
         }
     }
+
+    /// <summary>
+    /// Switches the ring look on or off for the next draws. <paramref name="ring"/> holds the depth
+    /// of the centre of the ring the ball rides, the distance between rings, the rings' radius and
+    /// the strip's brightness.
+    /// </summary>
+    public void SetRing(bool on, Vector4 ring)
+    {
+        SetIfChanged(_ringMode, on ? 1 : 0, ref _lastRingMode);
+        if (on && ring != _lastRingInfo)
+        {
+            _lastRingInfo = ring;
+            Set(_ringInfo, ring);
+        }
+    }
+
+    /// <summary>Sets the beat of the next ring's glow, 0 to 1, once per frame.</summary>
+    public void SetPulse(float pulse) => Set(_ringPulse, pulse);
 
     /// <summary>Frees the shader.</summary>
     public void Dispose()

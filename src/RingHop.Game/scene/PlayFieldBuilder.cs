@@ -35,6 +35,7 @@ internal static class PlayFieldBuilder
         BuildRings(ctx);
         BuildBall(ctx);
         BuildFollower(ctx);
+        BuildLook(world, ctx);
     }
 
     private static void BuildLight(SceneContext ctx)
@@ -49,12 +50,45 @@ internal static class PlayFieldBuilder
 
     private static void BuildMaterials(SceneContext ctx)
     {
-        var surface = IconFactory.StripSurface();
-        ctx.StripMaterial = Mat("blackColorStripMat", ShaderKind.Lit, ScenePalette.Strip, surface, doubleSided: true);
+        // Strips glow in the theme's colour; landed ones dim, so what is still ahead stands out.
+        ctx.StripMaterial = Mat("blackColorStripMat", ShaderKind.Lit, ScenePalette.Authored, doubleSided: true);
         ctx.StripMaterial.Shared = true;
-        ctx.LandedStripMaterial = Mat("OtherColorStripMat", ShaderKind.Lit, ScenePalette.Authored, surface, doubleSided: true);
+        RingSurface.Apply(ctx.StripMaterial, RingSpacing, RingRadius, StripBrightness);
+        ctx.LandedStripMaterial = Mat("OtherColorStripMat", ShaderKind.Lit, ScenePalette.Authored, doubleSided: true);
         ctx.LandedStripMaterial.Shared = true;
+        RingSurface.Apply(ctx.LandedStripMaterial, RingSpacing, RingRadius, LandedStripBrightness);
     }
+
+    /// <summary>Brightness of the strips not landed on yet.</summary>
+    private const float StripBrightness = 1f;
+
+    /// <summary>Brightness of the strips landed on.</summary>
+    private const float LandedStripBrightness = 0.42f;
+
+    /// <summary>
+    /// Distance fog: the far rings sink into the night, eased, so the field has no hard end; its
+    /// colour follows the theme (see <see cref="RingFocus"/>).
+    /// </summary>
+    private static void BuildLook(World world, SceneContext ctx)
+    {
+        var settings = world.RenderSettings;
+        settings.Fog = true;
+        settings.FogColor = ScenePalette.Sky;
+        settings.FogStart = FogStart;
+        settings.FogEnd = FogEnd;
+        var focus = ctx.MainCircles.AddComponent<RingFocus>();
+        focus.StripMaterials.Add(ctx.StripMaterial);
+        focus.StripMaterials.Add(ctx.LandedStripMaterial);
+        focus.ThemedStrips = ctx.StripMaterial;
+        focus.ThemeSource = ctx.Ball.GetComponent<Renderer>();
+        focus.Sky = ctx.MainCamera;
+    }
+
+    /// <summary>Distance from the camera where the fog begins.</summary>
+    private const float FogStart = 2.1f;
+
+    /// <summary>Distance from the camera where the fog is complete.</summary>
+    private const float FogEnd = 5.4f;
 
     private static void BuildRings(SceneContext ctx)
     {

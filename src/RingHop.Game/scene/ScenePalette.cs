@@ -18,9 +18,6 @@ public static class ScenePalette
     /// <summary>What the main camera clears to: a deep night blue.</summary>
     public static readonly Color Sky = new(0.03f, 0.035f, 0.07f, 1f);
 
-    /// <summary>The normal colour of strips.</summary>
-    public static readonly Color Strip = new(0.3f, 0.31f, 0.36f, 1f);
-
     /// <summary>Text on the bright, themed button faces.</summary>
     public static readonly Color DarkInk = new(0.04f, 0.05f, 0.1f, 1f);
 

@@ -162,25 +162,18 @@ public static class IconFactory
     /// </summary>
     public static Texture Haze(float horizon) => Fill("Haze", 4, 256, (u, v) =>
     {
-        float band = MathF.Exp(-MathF.Pow((v - horizon) / 0.05f, 2f));
-        float below = v > horizon ? 0.25f * (1f - (v - horizon) / (1f - horizon)) : 0f;
-        return new Color(1f, 1f, 1f, Mathf.Clamp01(band * 0.55f + below));
+        // A wide, soft glow: no edge where the far rings sink into the fog.
+        float d = (v - horizon) / (v < horizon ? 0.09f : 0.12f);
+        float band = MathF.Exp(-d * d);
+        return new Color(1f, 1f, 1f, Mathf.Clamp01(band * 0.32f));
     }, repeat: false);
 
-    /// <summary>A dark floor with light grid lines, tiling.</summary>
+    /// <summary>A near-black floor with faint grid lines, tiling: what shows through the gaps reads as empty.</summary>
     public static Texture Grid() => Fill("Grid", 64, 64, (u, v) =>
     {
         float du = MathF.Min(u, 1f - u), dv = MathF.Min(v, 1f - v);
         float line = MathF.Max(Mathf.Clamp01(1f - du * 40f), Mathf.Clamp01(1f - dv * 40f));
-        float k = 0.08f + 0.6f * line;
-        return new Color(k, k, k, 1f);
-    }, repeat: true);
-
-    /// <summary>The surface of a strip: dark, with bright rims along its front and back edges.</summary>
-    public static Texture StripSurface() => Fill("StripSurface", 8, 64, (u, v) =>
-    {
-        float rim = MathF.Max(Mathf.Clamp01(1f - v * 12f), Mathf.Clamp01(1f - (1f - v) * 12f));
-        float k = 0.16f + 0.75f * rim;
+        float k = 0.025f + 0.16f * line;
         return new Color(k, k, k, 1f);
     }, repeat: true);
 
