@@ -63,7 +63,7 @@ internal static class PlayFieldBuilder
     private const float StripBrightness = 1f;
 
     /// <summary>Brightness of the strips landed on.</summary>
-    private const float LandedStripBrightness = 0.42f;
+    private const float LandedStripBrightness = 0.55f;
 
     /// <summary>
     /// Distance fog: the far rings sink into the night, eased, so the field has no hard end; its
