@@ -45,6 +45,68 @@ public class InputLatchTests
     }
 
     [Fact]
+    public void TwoClicksBetweenTwoFramesBecomeFourFramesInTheOrderTheyCame()
+    {
+        var latch = new InputLatch();
+        latch.Press(A);
+        latch.Release(A);
+        latch.Press(B);
+        latch.Release(B);
+        latch.Move(new Vector2(300f, 300f), 0f);
+
+        var frames = Enumerable.Range(0, 5).Select(_ => latch.TakeFrame()).ToArray();
+
+        Assert.Equal([true, false, true, false, false], frames.Select(f => f.MouseHeld));
+        Assert.Equal([true, false, true, false, false], frames.Select(f => f.MousePressed));
+        Assert.Equal([A, A, B, B, new Vector2(300f, 300f)], frames.Select(f => f.Mouse));
+    }
+
+    [Fact]
+    public void APressStillHeldStaysHeldAndRepeatedEdgesOfOneKindCountOnce()
+    {
+        var latch = new InputLatch();
+        latch.Press(A);
+        latch.Press(B);                 // a second source reporting the same press
+        var down = latch.TakeFrame();
+        latch.Move(B, 0f);
+        var held = latch.TakeFrame();
+        latch.Release(B);
+        latch.Release(A);
+        var up = latch.TakeFrame();
+
+        Assert.True(down.MouseHeld && down.MousePressed);
+        Assert.Equal(A, down.Mouse);
+        Assert.True(held.MouseHeld && !held.MousePressed);
+        Assert.False(up.MouseHeld);
+        Assert.Equal(0, latch.Queued);
+    }
+
+    [Fact]
+    public void ClicksBeyondTheQueueAreDroppedWholeAndTheOnesKeptStayPaired()
+    {
+        var latch = new InputLatch();
+        for (int i = 0; i < 100; i++)
+        {
+            latch.Press(A);
+            latch.Release(A);
+        }
+
+        int presses = 0, releases = 0;
+        bool held = false;
+        for (int i = 0; i < 200; i++)
+        {
+            var f = latch.TakeFrame();
+            if (f.MousePressed) presses++;
+            if (held && !f.MouseHeld) releases++;
+            held = f.MouseHeld;
+        }
+
+        Assert.InRange(presses, 30, 32);
+        Assert.Equal(presses, releases);
+        Assert.False(held);
+    }
+
+    [Fact]
     public void KeysAreKeptOnceAndTheWheelAddsUpOverThePollsOfAFrame()
     {
         var latch = new InputLatch();

@@ -18,7 +18,8 @@ namespace RingHop.Desktop.Host;
 /// <param name="WorkSeconds">Time spent in this frame's input, game step and drawing, before presenting and waiting.</param>
 /// <param name="Render">What the renderer drew.</param>
 /// <param name="Layer">The showing screen after the frame.</param>
-public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer);
+/// <param name="EveryClickHeard">True when the button's presses come as events, every one, rather than from polling.</param>
+public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer, bool EveryClickHeard);
 
 /// <summary>Ways for tools and tests to take part in a run of the program.</summary>
 public sealed class DesktopHooks
@@ -145,7 +146,8 @@ internal sealed class GameHost : IDisposable
             var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
             _window.ApplyPace(pace with { TargetFps = 0 });
             WaitForNextFrame(pace.TargetFps);
-            _hooks?.OnFrame?.Invoke(new FrameReport(_world.Time.FrameCount, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer));
+            _hooks?.OnFrame?.Invoke(new FrameReport(_world.Time.FrameCount, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
+                _input.HearsEveryClick));
             if (_lastFrame) break;
         }
     }
@@ -237,6 +239,7 @@ internal sealed class GameHost : IDisposable
         _disposed = true;
         _world.Dispose();
         _prefs.Dispose();
+        _input.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         _sound.Dispose();

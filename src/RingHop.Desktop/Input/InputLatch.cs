@@ -5,45 +5,97 @@ namespace RingHop.Desktop.Input;
 
 /// <summary>
 /// Keeps what happened between two frames, however many times the window system was polled in
-/// between. raylib only keeps the last state of a mouse button per poll, so a click whose press and
-/// release arrive between two frames (a quick tap, a touchpad tap, a scripted click) would vanish;
-/// here such a click becomes one frame with the button held where it went down, and one with it
-/// released where it came up. Keys that went down are kept the same way, and wheel movement adds up.
+/// between. Every press and release of the left button is queued in the order it came, and each
+/// frame takes one of them: a click whose press and release arrived between two frames (a quick
+/// tap, a touchpad tap, a scripted click) becomes one frame with the button held where it went down
+/// and one with it released where it came up, and two clicks within one frame become four frames.
+/// Presses and releases come from <see cref="Press"/> and <see cref="Release"/> (an event source that
+/// hears every one) or from the per-poll states of <see cref="Record"/> (polling, which sees what the
+/// window library still holds at the poll). Keys that went down are kept the same way, and wheel
+/// movement adds up. Allocates nothing.
 /// </summary>
 public sealed class InputLatch
 {
-    private bool _pressed, _released, _held;
-    private Vector2 _pressAt, _releaseAt, _position;
+    // More edges than a hand can make in a few frames; beyond it new clicks are dropped whole.
+    private const int Capacity = 64;
+
+    private readonly Edge[] _edges = new Edge[Capacity];
+    private int _first, _count;
+    private bool _dropNextRelease;
+    private bool _queuedHeld;     // the button's state after every queued edge
+    private bool _deliveredHeld;  // the button's state as the frames have seen it
+    private Vector2 _position;
     private bool _space, _escape, _f12;
     private float _wheel;
-    private bool _releaseOwed;
-    private Vector2 _owedAt;
 
-    /// <summary>Reads raylib's state after a poll of the window system (after EndDrawing or PollInputEvents).</summary>
-    public void Collect()
+    private readonly record struct Edge(bool Down, Vector2 At);
+
+    /// <summary>Edges waiting for a frame.</summary>
+    public int Queued => _count;
+
+    /// <summary>
+    /// Reads raylib's keys, wheel and pointer after a poll of the window system (after EndDrawing or
+    /// PollInputEvents); the button's presses and releases too unless <paramref name="buttonFromEvents"/>
+    /// says an event source hands them over.
+    /// </summary>
+    public void Collect(bool buttonFromEvents)
     {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             RecordKey(key);
-        Record(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
+        var position = Raylib.GetMousePosition();
+        float wheel = Raylib.GetMouseWheelMove();
+        if (buttonFromEvents)
+            Move(position, wheel);
+        else
+            Record(position, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left), wheel);
     }
 
     /// <summary>Notes one poll's mouse: where it is, whether the button is down, and whether it went down or up since the last poll.</summary>
     public void Record(Vector2 position, bool held, bool pressed, bool released, float wheel)
     {
+        Move(position, wheel);
+        if (released && _queuedHeld) Release(position);
+        if (pressed && !_queuedHeld) Press(position);
+        // A state change the poll did not report as an edge (focus lost while held, for one).
+        if (held != _queuedHeld)
+        {
+            if (held) Press(position);
+            else Release(position);
+        }
+    }
+
+    /// <summary>Notes where the pointer is and how far the wheel turned.</summary>
+    public void Move(Vector2 position, float wheel)
+    {
         _position = position;
-        _held = held;
         _wheel += wheel;
-        if (pressed && !_pressed)
+    }
+
+    /// <summary>Notes that the button went down at <paramref name="at"/> (window pixels, top-left origin).</summary>
+    public void Press(Vector2 at)
+    {
+        if (_queuedHeld) return;
+        _queuedHeld = true;
+        if (_count >= Capacity - 1)
         {
-            _pressed = true;
-            _pressAt = position;
+            _dropNextRelease = true;
+            return;
         }
-        if (released)
+        Enqueue(new Edge(true, at));
+    }
+
+    /// <summary>Notes that the button came up at <paramref name="at"/>.</summary>
+    public void Release(Vector2 at)
+    {
+        if (!_queuedHeld) return;
+        _queuedHeld = false;
+        if (_dropNextRelease)
         {
-            _released = true;
-            _releaseAt = position;
+            _dropNextRelease = false;
+            return;
         }
+        Enqueue(new Edge(false, at));
     }
 
     /// <summary>Notes a key that went down.</summary>
@@ -63,34 +115,31 @@ public sealed class InputLatch
         var sample = new InputSample
         {
             Mouse = _position,
-            MouseHeld = _held,
-            MousePressed = _pressed,
+            MouseHeld = _deliveredHeld,
             Wheel = _wheel,
             Space = _space,
             Escape = _escape,
             F12 = _f12,
         };
-        if (_releaseOwed)
+        if (_count > 0)
         {
-            // The frame after a click that came and went between frames: it comes up now.
-            _releaseOwed = false;
-            if (!_held)
-            {
-                sample.Mouse = _owedAt;
-                sample.MousePressed = false;
-            }
+            var edge = _edges[_first];
+            _first = (_first + 1) % Capacity;
+            _count--;
+            _deliveredHeld = edge.Down;
+            sample.MouseHeld = edge.Down;
+            sample.MousePressed = edge.Down;
+            // While more edges wait, the pointer stays where this one happened.
+            sample.Mouse = edge.At;
         }
-        else if (_pressed && !_held)
-        {
-            // Pressed and released since the last frame: hold it for this frame, release it on the next.
-            sample.Mouse = _pressAt;
-            sample.MouseHeld = true;
-            _releaseOwed = true;
-            _owedAt = _released ? _releaseAt : _position;
-        }
-        _pressed = _released = false;
         _space = _escape = _f12 = false;
         _wheel = 0f;
         return sample;
+    }
+
+    private void Enqueue(Edge edge)
+    {
+        _edges[(_first + _count) % Capacity] = edge;
+        _count++;
     }
 }
