@@ -17,7 +17,7 @@ namespace RingHop.Platform;
 /// 6. <see cref="Component.LateUpdate"/>;
 /// 7. <see cref="Component.OnInterface"/>;
 /// 8. the host's render callback;
-/// 9. deferred destruction takes effect; stored settings are written if they changed.
+/// 9. deferred destruction takes effect; stored settings that changed are handed to their background writer.
 /// </para>
 /// Everything runs on the thread that calls <see cref="Step"/>; <see cref="Post"/> is the only
 /// member another thread may call.
@@ -317,7 +317,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Closes the world: every object is destroyed (destroy handlers run), the settings are
-    /// written, and the world stops being the current one.
+    /// written (and waited for), and the world stops being the current one.
     /// </summary>
     public void Dispose()
     {
@@ -327,7 +327,8 @@ public sealed class World : IDisposable
         ProcessDestroyQueue();
         _disposed = true;
         Ads.Dispose();
-        Prefs.Flush();
+        // Closing is an exit: the last changes are on disk before the caller goes on.
+        Prefs.Save();
         Engine.Forget(this);
     }
 
