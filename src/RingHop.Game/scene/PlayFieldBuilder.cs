@@ -146,10 +146,17 @@ internal static class PlayFieldBuilder
         var strip = Child(holder, "Strip", new Vector3(0f, StripTopY, RingRadius));
         strip.Tag = "CircleObj";
         Draw(strip, mesh, material);
-        var (center, size) = ArcMesh.CoveringBox(RingRadius, StripThickness, degrees, StripBoxInnerFace, StripBoxOuterFace);
-        var box = strip.AddComponent<BoxCollider>();
-        box.Center = center;
-        box.Size = size;
+        // The solid shape is the drawn strip: a one-way platform that catches the ball from above
+        // wherever its centre is over the strip, and lets a ball whose centre is past an end fall by.
+        strip.AddComponent(new ArcCollider
+        {
+            Center = new Vector3(0f, -StripThickness / 2f, -RingRadius),
+            InnerRadius = StripInnerEdge,
+            OuterRadius = StripOuterEdge,
+            Degrees = degrees,
+            Height = StripThickness,
+            OneWay = true,
+        });
 
         // Every strip has its star as first child (a power pickup, when one is placed, is the
         // second); strips without a star carry it hidden.

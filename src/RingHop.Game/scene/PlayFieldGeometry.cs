@@ -37,20 +37,19 @@ public static class PlayFieldGeometry
     public const float StripDepth = 0.2f;
 
     /// <summary>
-    /// Distance from a ring's centre to the inner face of a strip's box (the box is straight, the
-    /// strip curved). A ball riding the ring behind is 0.3 nearer this ring's centre than its
-    /// strips' middles, 4.7 away, so this face stays 0.1 clear of that ball; and a ball landing
-    /// anywhere along a strip, up to 15 degrees off its middle, is still held up by the box.
+    /// Distance from a ring's centre to the inner edge of a strip. A strip's solid shape is the
+    /// drawn strip itself (a curved slab, not a box), so a landing holds exactly where the ball's
+    /// centre is over what the player sees. A ball riding the ring behind is 4.7 from this ring's
+    /// centre, 0.15 clear of this edge.
     /// </summary>
-    public const float StripBoxInnerFace = RingRadius - 0.15f;
+    public const float StripInnerEdge = RingRadius - StripDepth / 2f;
 
     /// <summary>
-    /// Distance from a ring's centre to the outer face of a strip's box. A landing puts the ball
-    /// at depth 5 beyond its holder whatever its side offset, so a ball near a side boundary sits
-    /// up to 5.11 from the centre: still over the box. A ball on the ring ahead is 5.3 away from
-    /// this ring's centre, 0.1 clear of this face.
+    /// Distance from a ring's centre to the outer edge of a strip. A ball on a strip sits about
+    /// 5 from the ring's centre wherever it drifts (at most 5.04 near a side boundary); a ball on
+    /// the ring ahead is 5.3 away, 0.15 clear of this edge.
     /// </summary>
-    public const float StripBoxOuterFace = RingRadius + 0.15f;
+    public const float StripOuterEdge = RingRadius + StripDepth / 2f;
 
     /// <summary>Strip holders of an ordinary ring, evenly spaced; holder 0 sits at angle 0.</summary>
     public const int RegularHolders = 10;
@@ -65,8 +64,7 @@ public static class PlayFieldGeometry
     public const int FirstRingHolders = 15;
 
     /// <summary>
-    /// Angular width of a strip of the first ring: the strips meet, leaving no gap, and where two
-    /// meet (12 degrees off their middles) a ball is over both boxes.
+    /// Angular width of a strip of the first ring: the strips meet end to end, leaving no gap.
     /// </summary>
     public const float FirstRingStripDegrees = 24f;
 

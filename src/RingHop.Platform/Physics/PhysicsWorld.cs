@@ -54,7 +54,7 @@ public sealed class PhysicsWorld
         foreach (var c in _colliders)
         {
             if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
-            if (SphereDistance(c, center, out _, out _) < radius) return true;
+            if (ShapeMath.SphereDistance(c, center, out _, out _) < radius) return true;
         }
         return false;
     }
@@ -131,8 +131,8 @@ public sealed class PhysicsWorld
             {
                 var other = _activeColliders[k];
                 if (other.IsTrigger || ReferenceEquals(_activeOwners[k], body)) continue;
-                if (!SphereOverlapsBox(center, r + ContactSkin, _activeBounds[k])) continue;
-                float dist = SphereDistance(other, center, out var normal, out var point);
+                if (!ShapeMath.SphereOverlapsBox(center, r + ContactSkin, _activeBounds[k])) continue;
+                float dist = ShapeMath.ContactDistance(other, center, out var normal, out var point);
                 if (dist >= r + ContactSkin) continue;
                 float speedIn = -Vector3.Dot(v, normal);
                 if (dist < r) center += normal * (r - dist);
@@ -171,8 +171,8 @@ public sealed class PhysicsWorld
                 if (ReferenceEquals(ownerB, owner)) continue;
                 // A pair of two bodies is found from both sides; test it once.
                 if (ownerB is not null && b.Serial < a.Serial) continue;
-                if (!BoundsOverlap(_activeBounds[i], _activeBounds[k])) continue;
-                if (!Overlaps(a, b)) continue;
+                if (!ShapeMath.BoundsOverlap(_activeBounds[i], _activeBounds[k])) continue;
+                if (!ShapeMath.Overlaps(a, b)) continue;
                 _triggersNext.Add(new PairKey(a, b));
             }
         }
@@ -270,120 +270,6 @@ public sealed class PhysicsWorld
         {
             _dispatchScratch.RemoveRange(start, _dispatchScratch.Count - start);
         }
-    }
-
-    // ---- geometry ------------------------------------------------------------------------
-
-    private static bool BoundsOverlap(in Bounds a, in Bounds b) =>
-        MathF.Abs(a.Center.X - b.Center.X) <= a.Extents.X + b.Extents.X &&
-        MathF.Abs(a.Center.Y - b.Center.Y) <= a.Extents.Y + b.Extents.Y &&
-        MathF.Abs(a.Center.Z - b.Center.Z) <= a.Extents.Z + b.Extents.Z;
-
-    private static bool SphereOverlapsBox(Vector3 c, float r, in Bounds b) =>
-        MathF.Abs(c.X - b.Center.X) <= r + b.Extents.X &&
-        MathF.Abs(c.Y - b.Center.Y) <= r + b.Extents.Y &&
-        MathF.Abs(c.Z - b.Center.Z) <= r + b.Extents.Z;
-
-    /// <summary>Distance from a point to a collider's surface (negative inside a sphere), with the outward normal and the nearest point.</summary>
-    private static float SphereDistance(Collider c, Vector3 p, out Vector3 normal, out Vector3 point)
-    {
-        if (c is SphereCollider s)
-        {
-            var center = s.WorldCenter;
-            var d = p - center;
-            float len = d.Length();
-            normal = len > 1e-6f ? d / len : Vector3.UnitY;
-            point = center + normal * s.WorldRadius;
-            return len - s.WorldRadius;
-        }
-        var box = (BoxCollider)c;
-        var (bc, axes, half) = OrientedBox(box);
-        var rel = p - bc;
-        Span<float> local = [Vector3.Dot(rel, axes[0]), Vector3.Dot(rel, axes[1]), Vector3.Dot(rel, axes[2])];
-        bool inside = true;
-        var closest = bc;
-        for (int i = 0; i < 3; i++)
-        {
-            float h = half[i];
-            float v = local[i];
-            if (v > h) { v = h; inside = false; }
-            else if (v < -h) { v = -h; inside = false; }
-            closest += axes[i] * v;
-        }
-        if (!inside)
-        {
-            var d = p - closest;
-            float len = d.Length();
-            normal = len > 1e-6f ? d / len : Vector3.UnitY;
-            point = closest;
-            return len;
-        }
-        // Inside the box: leave through the nearest face.
-        int best = 0;
-        float bestDepth = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            float depth = half[i] - MathF.Abs(local[i]);
-            if (depth < bestDepth) { bestDepth = depth; best = i; }
-        }
-        normal = axes[best] * (local[best] >= 0f ? 1f : -1f);
-        point = p + normal * bestDepth;
-        return -bestDepth;
-    }
-
-    private static (Vector3 Center, Axis3 Axes, Vector3 Half) OrientedBox(BoxCollider box)
-    {
-        var m = box.Transform.LocalToWorld;
-        var center = Vector3.Transform(box.Center, m);
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
-        var half = new Vector3(box.Size.X * 0.5f * lx, box.Size.Y * 0.5f * ly, box.Size.Z * 0.5f * lz);
-        return (center, new Axis3(Safe(ax, lx), Safe(ay, ly), Safe(az, lz)), half);
-    }
-
-    private static Vector3 Safe(Vector3 v, float len) => len > 1e-9f ? v / len : Vector3.Zero;
-
-    private static bool Overlaps(Collider a, Collider b)
-    {
-        if (a is SphereCollider sa)
-            return SphereDistance(b, sa.WorldCenter, out _, out _) < sa.WorldRadius;
-        if (b is SphereCollider sb)
-            return SphereDistance(a, sb.WorldCenter, out _, out _) < sb.WorldRadius;
-        return BoxesOverlap(OrientedBox((BoxCollider)a), OrientedBox((BoxCollider)b));
-    }
-
-    private static bool BoxesOverlap((Vector3 C, Axis3 A, Vector3 H) a, (Vector3 C, Axis3 A, Vector3 H) b)
-    {
-        var t = b.C - a.C;
-        Span<Vector3> axes = stackalloc Vector3[15];
-        int n = 0;
-        for (int i = 0; i < 3; i++) axes[n++] = a.A[i];
-        for (int i = 0; i < 3; i++) axes[n++] = b.A[i];
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                var cross = Vector3.Cross(a.A[i], b.A[j]);
-                if (cross.LengthSquared() > 1e-10f) axes[n++] = Vector3.Normalize(cross);
-            }
-        for (int k = 0; k < n; k++)
-        {
-            var axis = axes[k];
-            if (axis == Vector3.Zero) continue;
-            float ra = Project(a.A, a.H, axis);
-            float rb = Project(b.A, b.H, axis);
-            if (MathF.Abs(Vector3.Dot(t, axis)) > ra + rb) return false;
-        }
-        return true;
-    }
-
-    private static float Project(Axis3 axes, Vector3 half, Vector3 axis) =>
-        MathF.Abs(Vector3.Dot(axes[0], axis)) * half.X + MathF.Abs(Vector3.Dot(axes[1], axis)) * half.Y + MathF.Abs(Vector3.Dot(axes[2], axis)) * half.Z;
-
-    private readonly struct Axis3(Vector3 x, Vector3 y, Vector3 z)
-    {
-        public Vector3 this[int i] => i switch { 0 => x, 1 => y, _ => z };
     }
 
     private enum EventKind { Contact, TriggerEnter, TriggerStay, TriggerExit }

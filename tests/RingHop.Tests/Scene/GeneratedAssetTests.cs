@@ -36,30 +36,12 @@ public class GeneratedAssetTests
         }
     }
 
-    [Theory]
-    [InlineData(24f)]
-    [InlineData(30f)]
-    public void A_strip_s_box_holds_up_a_ball_landing_anywhere_along_its_middle(float degrees)
-    {
-        var (center, size) = ArcMesh.CoveringBox(5f, 0.06f, degrees, PlayFieldGeometry.StripBoxInnerFace, PlayFieldGeometry.StripBoxOuterFace);
-        float half = degrees * Mathf.Deg2Rad / 2f;
-        for (float a = -half; a <= half; a += half / 10f)
-        {
-            // A ball's centre on the ring's middle line, in the strip's local space.
-            var p = new Vector3(5f * MathF.Sin(a), 0f, 5f * MathF.Cos(a) - 5f);
-            var d = Vector3.Abs(p - center) - size / 2f;
-            Assert.True(d.X <= 0.05f && d.Z <= 0.05f, $"at {a * Mathf.Rad2Deg:0.0} degrees the ball is off the box by {d}");
-        }
-        Assert.Equal(0f, center.Y + size.Y / 2f, 5);
-    }
-
     [Fact]
     public void Bad_strip_shapes_are_refused_with_the_reason()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ArcMesh.Create("s", 5f, 0.2f, 0.06f, 0f, 8));
         Assert.Throws<ArgumentOutOfRangeException>(() => ArcMesh.Create("s", 5f, 0.2f, 0f, 20f, 8));
         Assert.Throws<ArgumentOutOfRangeException>(() => ArcMesh.Create("s", 5f, 0.2f, 0.06f, 20f, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ArcMesh.CoveringBox(5f, 0.06f, 20f, 5.2f, 5.1f));
     }
 
     public static TheoryData<string> Icons => new()

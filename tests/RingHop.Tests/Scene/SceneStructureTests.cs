@@ -78,7 +78,7 @@ public class SceneStructureTests
                 var strip = holder.GetChild(0).SceneObject;
                 Assert.Equal("CircleObj", strip.Tag);
                 Assert.NotNull(strip.GetComponent<Renderer>());
-                Assert.False(strip.GetComponent<BoxCollider>()!.IsTrigger);
+                Assert.False(strip.GetComponent<ArcCollider>()!.IsTrigger);
                 Assert.Same(rings[i].blackColorStripMat, strip.GetComponent<Renderer>()!.Material);
                 Assert.Equal(Vector3.One, strip.Transform.LocalScale);
                 Assert.Equal(1, strip.Transform.ChildCount);

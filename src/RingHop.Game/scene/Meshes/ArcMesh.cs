@@ -76,20 +76,4 @@ public static class ArcMesh
 
         return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
     }
-
-    /// <summary>
-    /// The size and centre (in the strip's local space) of a box under a strip made by
-    /// <see cref="Create"/>: from <paramref name="innerFace"/> to <paramref name="outerFace"/>
-    /// (distances from the ring's centre along the strip's middle), as wide as the strip's chord
-    /// at the outer face.
-    /// </summary>
-    public static (Vector3 Center, Vector3 Size) CoveringBox(float radius, float thickness, float degrees, float innerFace, float outerFace)
-    {
-        if (innerFace <= 0f || innerFace >= outerFace) throw new ArgumentOutOfRangeException(nameof(innerFace), "The inner face must lie inside the outer face.");
-        float half = degrees * Mathf.Deg2Rad / 2f;
-        float width = 2f * outerFace * MathF.Sin(half);
-        var size = new Vector3(width, thickness, outerFace - innerFace);
-        var center = new Vector3(0f, -thickness / 2f, (innerFace + outerFace) / 2f - radius);
-        return (center, size);
-    }
 }
