@@ -161,6 +161,7 @@ public sealed class IoFileTests : IDisposable
         Assert.Equal("one\ntwo\n", IoFile.ReadResourceFile("Data/levels"));
         Assert.Contains("\"", IoFile.ReadResourceFile("ads/ads.settings.json"));
         Assert.Null(IoFile.ReadResourceFile("Data/none"));
+        Assert.Null(IoFile.ReadResourceFile(""));
         Assert.True(log.Has(LogLevel.Info, "File::ReadResourceFile => Data/none was not found"));
     }
 

@@ -131,7 +131,8 @@ public partial class File
     public static string? ReadResourceFile(string fileName)
     {
         var resources = PlatformEngine.HasWorld ? PlatformEngine.World.Resources : StandaloneResources;
-        string? text = resources.LoadText(fileName);
+        // An empty path would match the end of every embedded resource name.
+        string? text = string.IsNullOrEmpty(fileName) ? null : resources.LoadText(fileName);
         if (text is null)
             Log.Info("File::ReadResourceFile => " + fileName + " was not found");
         return text;
