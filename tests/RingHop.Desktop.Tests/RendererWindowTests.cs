@@ -342,6 +342,32 @@ public sealed class RendererWindowTests
         Assert.Equal(1, rig.Renderer.Stats.Labels);
     }
 
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(180f)]   // turned about its upright axis: seen from behind
+    [InlineData(-150f)]
+    public void LabelsReadLeftToRightFromWhicheverSideTheCameraSeesThem(float yaw)
+    {
+        using var rig = new RenderRig();
+        rig.Camera(Vector3.Zero);
+        var obj = new SceneObject("Label");
+        obj.Transform.Position = new Vector3(0f, 0f, 3f);
+        obj.Transform.LocalRotation = Mathf.Euler(0f, yaw, 0f);
+        var label = obj.AddComponent<TextLabel>();
+        label.Text = "HHHH";
+        label.CharacterSize = 0.5f;
+        label.Anchor = TextAnchor.MiddleLeft;
+        label.Color = new PlatformColor(1f, 1f, 1f);
+
+        using var frame = rig.Capture();
+
+        // Text that starts at its anchor runs to the right of it as the camera sees it.
+        int right = Bright(frame, rig.Width / 2 + 2, rig.Width, 0, rig.Height);
+        int left = Bright(frame, 0, rig.Width / 2 - 2, 0, rig.Height);
+        Assert.True(right > 100, $"only {right} bright pixels right of the anchor");
+        Assert.Equal(0, left);
+    }
+
     [SkippableFact]
     public void BarsOutsideTheGamesViewportStayBlack()
     {

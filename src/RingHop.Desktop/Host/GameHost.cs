@@ -36,6 +36,9 @@ public sealed class DesktopHooks
     /// false makes the frame the last one.
     /// </summary>
     public Func<World, bool>? BeforeStep { get; init; }
+
+    /// <summary>Steps every frame by this many seconds instead of the real time between frames (for frame-by-frame captures).</summary>
+    public float? FrameSeconds { get; init; }
 }
 
 /// <summary>
@@ -124,7 +127,7 @@ internal sealed class GameHost : IDisposable
         {
             long start = Stopwatch.GetTimestamp();
             // The first frame steps by a nominal frame, not by the time the scene took to build.
-            _frameSeconds = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            _frameSeconds = _hooks?.FrameSeconds ?? (first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
             previous = start;
             first = false;
             _lastFrame = _window.CloseRequested || _world.Time.FrameCount + 1 == _options.Frames;

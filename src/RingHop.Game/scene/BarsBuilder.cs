@@ -54,7 +54,8 @@ internal static class BarsBuilder
     private static void BuildRunScore(SceneContext ctx, SceneObject root)
     {
         // Anchored at its bottom edge: at local y 1.0 it sits just above the screen, at 0.45 in view.
-        var label = Label(root, "GPScoreText", new Vector3(0f, 1f, 0f), "0", 0.17f, ScenePalette.Ink, TextAnchor.LowerCenter, 9);
+        // Drawn before everything else of the interface, so the pause and revive panels cover it.
+        var label = Label(root, "GPScoreText", new Vector3(0f, 1f, 0f), "0", 0.17f, ScenePalette.Ink, TextAnchor.LowerCenter, -5);
         ctx.RunScoreText = label;
     }
 

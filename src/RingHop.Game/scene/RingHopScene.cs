@@ -30,6 +30,7 @@ public static class RingHopScene
             BarsBuilder.Build(ctx);
             PanelsBuilder.Build(ctx);
             EffectsBuilder.Build(ctx);
+            JuiceBuilder.Build(ctx);
             LayoutBuilder.Build(ctx);
             SceneWiring.Wire(ctx);
             // The camera starts at the main menu, which is also where it is pointed.

@@ -42,6 +42,7 @@ internal sealed class SceneContext
     public Light Light = null!;
     public SceneObject BoosterPowerObj = null!, SlowMotionPowerObj = null!;
     public Renderer LightFlash = null!;
+    public BallTrail Trail = null!;
 
     // Screens (roots placed at their own depths) and interface.
     public SceneObject MainMenuScreen = null!, PowerUpsScreen = null!, StoreScreen = null!;

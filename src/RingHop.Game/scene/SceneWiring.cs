@@ -35,6 +35,7 @@ internal static class SceneWiring
         player.OtherColorStripMat = ctx.LandedStripMaterial;
         player.blackColorStripMat = ctx.StripMaterial;
         player.DirectionalLight = ctx.Light;
+        ctx.Trail.Ball = player;
         return player;
     }
 

@@ -138,6 +138,12 @@ public static class IconFactory
     /// <summary>A soft round glow, white in the middle and fading out.</summary>
     public static Texture Glow() => Radial("Glow", r => new Color(1f, 1f, 1f, MathF.Pow(Mathf.Clamp01(1f - r), 2f)));
 
+    /// <summary>A soft dot: full in its inner half, fading to nothing at its edge (the ball's trail).</summary>
+    public static Texture SoftDot() => Radial("SoftDot", r => new Color(1f, 1f, 1f, MathF.Pow(Mathf.Clamp01((1f - r) * 2f), 1.5f)));
+
+    /// <summary>Clear in the middle, thickening towards the edges and corners: the flash of a miss.</summary>
+    public static Texture Vignette() => Radial("Vignette", r => new Color(1f, 1f, 1f, MathF.Pow(Mathf.Clamp01((r - 0.35f) / 0.9f), 1.6f)));
+
     /// <summary>A thin bright ring that fades inwards: bursts and shock waves.</summary>
     public static Texture BurstRing() => Radial("BurstRing", r =>
     {
