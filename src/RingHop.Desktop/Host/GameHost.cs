@@ -39,6 +39,9 @@ public sealed class DesktopHooks
 
     /// <summary>Steps every frame by this many seconds instead of the real time between frames (for frame-by-frame captures).</summary>
     public float? FrameSeconds { get; init; }
+
+    /// <summary>Records the scene renderer's raylib calls of every frame (the render benchmark replays them).</summary>
+    public Rendering.Recording.DrawStream? Recorder { get; init; }
 }
 
 /// <summary>
@@ -94,7 +97,7 @@ internal sealed class GameHost : IDisposable
         _font = FontLoader.Load(extraCodepoints: FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
         _sound = SoundDevice.Open();
         _audio = new AudioBinder(_sound);
-        _renderer = new SceneRenderer(_font);
+        _renderer = new SceneRenderer(_font) { Recorder = hooks?.Recorder };
         _adOverlay = new AdOverlay(_font);
 
         // The game's layout adapts to the shape of the window it starts in; that shape is kept from then on.

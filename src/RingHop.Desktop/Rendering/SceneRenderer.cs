@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RingHop.Desktop.Rendering.Recording;
 using RingHop.Platform;
 using PlatformCamera = RingHop.Platform.Camera;
 using RayMaterial = Raylib_cs.Material;
@@ -22,7 +23,6 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-    private const int Quads = 0x0007;
 
     private readonly GameFont _font;
     private readonly FontMetrics _metrics;
@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private RayMaterial _material;
     private readonly Texture2D _white;
     private bool _disposed;
+    private DrawStream? _recorder;
 
     // Per-frame state.
     private long _frame;
@@ -66,6 +67,23 @@ public sealed class SceneRenderer : IDisposable
     public TextureCache Textures => _textures;
 
     /// <summary>
+    /// Where the raylib calls of every frame are recorded, for the benchmark that replays them; null
+    /// (the default) records nothing.
+    /// </summary>
+    public DrawStream? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            if (_shader is not null) _shader.Recorder = value;
+            if (value is null) return;
+            value.Shader = _material.Shader;
+            value.Font = _font.Font;
+        }
+    }
+
+    /// <summary>
     /// Draws the world into <paramref name="viewport"/> of a window of the given size, between
     /// raylib's BeginDrawing and EndDrawing. The parts of the window outside the viewport are cleared to black.
     /// </summary>
@@ -74,11 +92,14 @@ public sealed class SceneRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame = world.Time.FrameCount;
         _meshesDrawn = _labelsDrawn = _culled = 0;
+        _recorder?.BeginFrame();
 
         Rlgl.DrawRenderBatchActive();
+        _recorder?.Add(DrawOp.Flush);
         var projection2D = Rlgl.GetMatrixProjection();
         var modelview2D = Rlgl.GetMatrixModelview();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _recorder?.Add(new DrawCommand { Op = DrawOp.ClearBackground, Color = Raylib_cs.Color.Black });
 
         CollectCameras(world);
         for (int i = 0; i < _cameras.Count; i++)
@@ -86,14 +107,13 @@ public sealed class SceneRenderer : IDisposable
 
         // Back to raylib's 2D state for whatever is drawn over the scene.
         FlushText();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Rlgl.SetMatrixProjection(projection2D);
-        Rlgl.SetMatrixModelView(modelview2D);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
+        SetViewport(0, 0, windowWidth, windowHeight);
+        SetMatrices(projection2D, modelview2D);
+        SetDepth(test: false, write: true);
         SetCull(doubleSided: true);
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
+        _recorder?.Add(DrawOp.Cull, 2);
         _cull = -1;
         SetBlend(BlendMode.Alpha);
 
@@ -140,14 +160,13 @@ public sealed class SceneRenderer : IDisposable
         if (w <= 0 || h <= 0) return;
 
         FlushText();
-        Rlgl.Viewport(x, y, w, h);
+        SetViewport(x, y, w, h);
         Clear(cam, x, y, w, h);
 
         var view = ProjectionMath.View(cam);
         var projection = ProjectionMath.Projection(cam, w / (float)h);
         var frustum = Frustum.From(view * projection);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetMatrices(Matrix4x4.Transpose(projection), Matrix4x4.Transpose(view));
         SetupLighting(world, cam);
         _shader?.SetPulse(RingLook.Pulse(world.Time.RealtimeAsDouble));
         _eye = cam.Transform.Position;
@@ -198,12 +217,11 @@ public sealed class SceneRenderer : IDisposable
 
         _queue.Sort();
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        SetDepth(test: true, write: true);
         foreach (ref readonly var item in _queue.Opaque)
             DrawRenderer(item.Renderer!);
 
-        Rlgl.DisableDepthMask();
+        SetDepth(test: true, write: false);
         foreach (ref readonly var item in _queue.Blended)
         {
             if (item.Label is not null) DrawLabel(item.Label);
@@ -211,14 +229,44 @@ public sealed class SceneRenderer : IDisposable
         }
         FlushText();
         Rlgl.EnableDepthMask();
+        _recorder?.Add(DrawOp.DepthMask, 1);
+    }
+
+    private void SetViewport(int x, int y, int w, int h)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        _recorder?.Add(DrawOp.Viewport, x, y, w, h);
+    }
+
+    private void SetMatrices(Matrix4x4 projection, Matrix4x4 modelView)
+    {
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        _recorder?.Add(DrawOp.Projection, projection);
+        _recorder?.Add(DrawOp.ModelView, modelView);
+    }
+
+    private void SetDepth(bool test, bool write)
+    {
+        if (test) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        if (write) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        _recorder?.Add(DrawOp.DepthTest, test ? 1 : 0);
+        _recorder?.Add(DrawOp.DepthMask, write ? 1 : 0);
     }
 
     private static float Distance(Vector3 point, Vector3 camPosition, Vector3 camForward, bool ortho) =>
         ortho ? Vector3.Dot(point - camPosition, camForward) : Vector3.DistanceSquared(point, camPosition);
 
-    private static void Clear(PlatformCamera cam, int x, int y, int w, int h)
+    private void Clear(PlatformCamera cam, int x, int y, int w, int h)
     {
         if (cam.ClearFlags == CameraClear.Nothing) return;
+        _recorder?.Add(new DrawCommand
+        {
+            Op = cam.ClearFlags == CameraClear.SolidColor ? DrawOp.ClearArea : DrawOp.ClearDepthArea, A = x, B = y, C = w, D = h,
+            Color = new Raylib_cs.Color(ToByte(cam.BackgroundColor.r), ToByte(cam.BackgroundColor.g), ToByte(cam.BackgroundColor.b), (byte)255),
+        });
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Rlgl.EnableDepthMask();
@@ -292,7 +340,9 @@ public sealed class SceneRenderer : IDisposable
             _shader.SetRing(ring, ring ? RingLook.Read(material) : default);
         }
 
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        Raylib.DrawMesh(mesh, _material, model);
+        _recorder?.Add(new DrawCommand { Op = DrawOp.Mesh, A = (int)texture.Id, Color = _material.Maps[0].Color, Matrix = model, Mesh = mesh });
         _meshesDrawn++;
     }
 
@@ -301,6 +351,7 @@ public sealed class SceneRenderer : IDisposable
         if (mode == _blend) return;
         _blend = mode;
         Rlgl.SetBlendMode(mode);
+        _recorder?.Add(DrawOp.Blend, (int)mode);
     }
 
     private void SetCull(bool doubleSided)
@@ -309,6 +360,7 @@ public sealed class SceneRenderer : IDisposable
         if (wanted == _cull) return;
         FlushText();
         _cull = wanted;
+        _recorder?.Add(DrawOp.Cull, doubleSided ? 0 : 1);
         if (doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -327,7 +379,7 @@ public sealed class SceneRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
         SetCull(doubleSided: true);
         var sink = new WorldGlyphSink(ReadableFrom(label.Transform.LocalToWorld), ColorConvert.ToRaylib(label.Color), _metrics.AtlasSize,
-            _font.Font.Texture.Id);
+            _font.Font.Texture.Id, _recorder);
         TextLayout.Layout(_metrics, label.Text, label.CharacterSize, label.Anchor, ref sink);
         _textPending = true;
         _labelsDrawn++;
@@ -351,34 +403,22 @@ public sealed class SceneRenderer : IDisposable
         if (!_textPending) return;
         _textPending = false;
         Rlgl.DrawRenderBatchActive();
+        _recorder?.Add(DrawOp.Flush);
     }
 
     /// <summary>Pushes glyph quads, carried into the world by the label's matrix, into raylib's batch.</summary>
-    private readonly struct WorldGlyphSink(Matrix4x4 toWorld, Raylib_cs.Color color, Vector2 atlas, uint texture) : IGlyphSink
+    private readonly struct WorldGlyphSink(Matrix4x4 toWorld, Raylib_cs.Color color, Vector2 atlas, uint texture, DrawStream? recorder) : IGlyphSink
     {
         public void Glyph(Vector2 min, Vector2 max, Rect source)
         {
-            var topLeft = Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld);
-            var bottomLeft = Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld);
-            var bottomRight = Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld);
-            var topRight = Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld);
-            float u0 = source.x / atlas.X, u1 = (source.x + source.width) / atlas.X;
-            float v0 = source.y / atlas.Y, v1 = (source.y + source.height) / atlas.Y;
-
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var corners = default(Matrix4x4);
+            GlyphQuad.SetCorner(ref corners, 0, Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 1, Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 2, Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 3, Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld));
+            var uv = new Vector4(source.x / atlas.X, source.y / atlas.Y, (source.x + source.width) / atlas.X, (source.y + source.height) / atlas.Y);
+            GlyphQuad.Push(texture, color, corners, uv);
+            recorder?.Add(new DrawCommand { Op = DrawOp.Glyph, A = (int)texture, Color = color, Matrix = corners, Value = uv });
         }
     }
 
@@ -407,7 +447,9 @@ public sealed class SceneRenderer : IDisposable
                 TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.y + r.height - extent.Y,
                 _ => r.y,
             };
-            _font.Draw(text, new Vector2(viewport.X + x, viewport.Y + y), size, ColorConvert.ToRaylib(item.Color));
+            var at = new Vector2(viewport.X + x, viewport.Y + y);
+            _font.Draw(text, at, size, ColorConvert.ToRaylib(item.Color));
+            _recorder?.Text(text, at, size, 0f, ColorConvert.ToRaylib(item.Color));
         }
     }
 

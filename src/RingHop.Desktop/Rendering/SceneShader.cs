@@ -170,6 +170,9 @@ public sealed class SceneShader : IDisposable
     /// <summary>The raylib shader.</summary>
     public Shader Shader { get; }
 
+    /// <summary>Where every uniform sent is recorded as well; null records nothing.</summary>
+    public Recording.DrawStream? Recorder { get; set; }
+
     /// <summary>Compiles the shader; null (with the reason logged) when the driver refuses it.</summary>
     public static SceneShader? TryLoad()
     {
@@ -248,13 +251,33 @@ public sealed class SceneShader : IDisposable
         Set(location, value);
     }
 
-    private void Set(int location, int value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+    private void Set(int location, int value)
+    {
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+        Recorder?.Uniform(location, ShaderUniformDataType.Int, new Vector4(value, 0f, 0f, 0f));
+    }
 
-    private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    private void Set(int location, float value)
+    {
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        Recorder?.Uniform(location, ShaderUniformDataType.Float, new Vector4(value, 0f, 0f, 0f));
+    }
 
-    private void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    private void Set(int location, Vector2 value)
+    {
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+        Recorder?.Uniform(location, ShaderUniformDataType.Vec2, new Vector4(value, 0f, 0f));
+    }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector3 value)
+    {
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        Recorder?.Uniform(location, ShaderUniformDataType.Vec3, new Vector4(value, 0f));
+    }
 
-    private void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    private void Set(int location, Vector4 value)
+    {
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+        Recorder?.Uniform(location, ShaderUniformDataType.Vec4, value);
+    }
 }
