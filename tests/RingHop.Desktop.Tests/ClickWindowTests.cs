@@ -41,24 +41,21 @@ public sealed class ClickWindowTests : IDisposable
         var tap = play.TapAreaInWindow;
         var move = RunningGame.Tool("xdotool", "mousemove", Format(tap.X), Format(tap.Y), "sleep", "0.2");
         Assert.True(move.Code == 0, $"xdotool failed: {move.Error}");
-        // In batches, each one xdotool run, so that the clicks follow each other at their own pace.
-        for (int batch = 0; batch < Clicks / 10; batch++)
+        // One click at a time, each once the last one has been dealt with (its hop shown and the ball put
+        // back): a press while the ball is in the air is not a hop, and is not what this counts.
+        for (int i = 0; i < Clicks; i++)
         {
-            var script = new List<string>();
-            for (int i = 0; i < 10; i++)
-            {
-                if (pressMilliseconds == 0) script.AddRange(["click", "1"]);
-                else script.AddRange(["mousedown", "1", "sleep", Format(pressMilliseconds / 1000.0), "mouseup", "1"]);
-                script.AddRange(["sleep", "0.06"]);
-            }
-            var (code, _, error) = RunningGame.Tool("xdotool", [.. script]);
+            string[] click = pressMilliseconds == 0
+                ? ["click", "1"]
+                : ["mousedown", "1", "sleep", Format(pressMilliseconds / 1000.0), "mouseup", "1"];
+            var (code, _, error) = RunningGame.Tool("xdotool", click);
             Assert.True(code == 0, $"xdotool failed: {error}");
+            play.WaitForPresses(i + 1);
         }
-        play.WaitForQuiet(frames: 30);
 
         var result = play.Stop();
         Assert.True(result.Failure is null, result.Failure);
-        Assert.Equal(Clicks, result.Hops);
+        Assert.True(result.Hops == Clicks, $"{result.Hops} hops from {Clicks} clicks ({result.Presses} presses reached the game)");
     }
 
     private static string Format(double value) => value.ToString(CultureInfo.InvariantCulture);
@@ -79,8 +76,8 @@ public sealed class ClickWindowTests : IDisposable
         private int _code = -1;
         private string? _failure;
         private int _hops;
+        private int _presses;
         private long _frame;
-        private long _lastEvent;
         private bool _pressed;
         private long _pressFrame = -1;
         private Vector2 _tap;
@@ -113,23 +110,23 @@ public sealed class ClickWindowTests : IDisposable
             lock (_gate) Assert.True(_failure is null, _failure);
         }
 
-        // Waits until the program has run this many frames without a press reaching it.
-        public void WaitForQuiet(int frames)
+        // Waits until this many presses have reached the game and each has made its hop or been given up on.
+        public void WaitForPresses(int count)
         {
-            var guard = DateTime.UtcNow.AddSeconds(60);
+            var guard = DateTime.UtcNow.AddSeconds(30);
             while (DateTime.UtcNow < guard && _thread.IsAlive)
             {
                 lock (_gate)
-                    if (_frame - _lastEvent >= frames) return;
-                Thread.Sleep(20);
+                    if ((_presses >= count && !_pressed) || _failure is not null) return;
+                Thread.Sleep(2);
             }
         }
 
-        public (int Hops, List<int> FramesToMotion, string? Failure) Stop()
+        public (int Hops, int Presses, List<int> FramesToMotion, string? Failure) Stop()
         {
             _stop = true;
             Assert.True(_thread.Join(TimeSpan.FromSeconds(30)), "the program did not stop");
-            lock (_gate) return (_hops, [.. _framesToMotion], _failure);
+            lock (_gate) return (_hops, _presses, [.. _framesToMotion], _failure);
         }
 
         public void Dispose()
@@ -183,11 +180,10 @@ public sealed class ClickWindowTests : IDisposable
                 }
                 if (world.Input.Button0Down)
                 {
-                    _lastEvent = _frame;
+                    _presses++;
                     _pressFrame = _frame + 1;
                     _pressed = true;
                 }
-                if (world.Input.Button0Up) _lastEvent = _frame;
             }
             return true;
         }

@@ -65,9 +65,13 @@ public sealed class DesktopInput : IDisposable
     }
 
     // Real touch points. raylib's desktop backend reports the held mouse as touch point 0; that one is
-    // the pointer, not a finger, and is left out so that a click is not seen twice.
+    // the pointer, not a finger, and is left out so that a click is not seen twice. With the clicks
+    // heard as events it is left out whatever raylib's button state says at this poll: on X11 the
+    // window library has no touch input of its own, and an echo that outlived its click would hide
+    // the next press from the buttons (they read fingers instead of the pointer while any is down).
     private ReadOnlySpan<RawTouch> ReadTouches(GameViewport viewport)
     {
+        if (_clicks is not null) return [];
         int count = Math.Min(Raylib.GetTouchPointCount(), _raw.Length);
         if (count == 0) return [];
         if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left)
