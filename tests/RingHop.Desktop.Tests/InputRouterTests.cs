@@ -52,7 +52,7 @@ public sealed class InputRouterTests : IDisposable
     private void RunFor(float seconds) => Frame(default, (int)MathF.Ceiling(seconds / _host.FrameSeconds));
 
     private Button ButtonPosting(string function) =>
-        World.FindAll<Button>().First(b => b.ClickEvent.Concat(b.DownEvent).Any(e => e.Function == function));
+        World.FindAll<Button>().First(b => ButtonLocator.Posts(b, function));
 
     // The centre of a button's zone as a window position: the zone's top-left pixels plus the viewport's offset.
     private static Vector2 InWindow(Button button) =>

@@ -328,8 +328,10 @@ internal sealed class SceneReplica : IDisposable
     /// <summary>The centre of the zone of the button that posts <paramref name="function"/> (with <paramref name="data"/>), window pixels.</summary>
     public Vector2 Centre(string function, string data = "")
     {
-        var button = World.FindAll<Button>().FirstOrDefault(b => b.ClickEvent.Concat(b.DownEvent).Any(e => e.Function == function && e.EventData.Data == data)
-                                                                 && b.IsActiveAndEnabled && b.TouchZone.width > 0);
+        var buttons = World.FindAll<Button>();
+        // The live one on the replica's screen; else one shown elsewhere (the replica may be on another screen than the program).
+        var button = ButtonLocator.FindLive(buttons, function, data, World.Screen)
+                     ?? buttons.FirstOrDefault(b => ButtonLocator.Posts(b, function, data) && b.IsActiveAndEnabled && b.TouchZone.width > 0);
         Assert.True(button is not null, $"no active button posts {function}({data}) on {Layer}");
         var z = button!.TouchZone;
         return new Vector2(z.x + z.width / 2f, z.y + z.height / 2f);

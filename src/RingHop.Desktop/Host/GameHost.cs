@@ -112,7 +112,8 @@ internal sealed class GameHost : IDisposable
         _world.Network.FollowSystemInterfaces();
         (hooks?.BuildScene ?? RingHopScene.Build)(_world);
         if (options.Autoplay)
-            _autopilot = new RingHopAutopilot(_world);
+            // The advertisement overlay lets the viewer watch in real time; the autopilot only closes what it has seen.
+            _autopilot = new RingHopAutopilot(_world, new AutopilotOptions { AdvanceAdClock = false });
     }
 
     /// <summary>The world the program runs.</summary>
@@ -137,12 +138,9 @@ internal sealed class GameHost : IDisposable
 
             FitViewport();
             _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
-            var covered = AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
+            AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
                 _input.Sample.Escape);
-            if (covered && _autopilot is not null)
-                WatchLikeAPlayer();
-            else
-                _autopilot?.BeforeStep();
+            _autopilot?.BeforeStep();
             if (_hooks?.BeforeStep is { } beforeStep && !beforeStep(_world))
                 _lastFrame = true;
 
@@ -205,16 +203,6 @@ internal sealed class GameHost : IDisposable
         _viewport = fitted;
         _world.Screen.Width = fitted.Width;
         _world.Screen.Height = fitted.Height;
-    }
-
-    // Under the autopilot an advertisement is watched the way a player would: an interstitial for a
-    // moment, a rewarded one until it pays; then it is closed.
-    private void WatchLikeAPlayer()
-    {
-        var display = _world.Ads.Display;
-        if (!display.IsShowing || !display.CloseOffered) return;
-        bool done = display.Kind == AdKind.Rewarded ? display.RewardEarned : display.SecondsWatched >= 1.5f;
-        if (done) _world.Ads.Viewer.Close();
     }
 
     private void SaveRequestedFrames()

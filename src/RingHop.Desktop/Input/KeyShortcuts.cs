@@ -34,42 +34,26 @@ public static class KeyShortcuts
     {
         ArgumentNullException.ThrowIfNull(world);
         position = default;
-        foreach (var button in world.FindAll<Button>())
+        var buttons = world.FindAll<Button>();
+        foreach (var function in PauseFunctions)
         {
-            if (Posts(button, PauseFunctions) && TryCentre(world, button, out position))
-                return true;
+            var button = ButtonLocator.FindLive(buttons, function, "", world.Screen);
+            if (button is not null && TryCentre(world, button, out position)) return true;
         }
         return false;
     }
 
     /// <summary>
     /// The centre of a button's touch zone in game pixels from the bottom-left, when the button
-    /// would take a tap now: it is active and enabled, not disabled, the showing screen is one of
-    /// its screens and its zone lies on the screen.
+    /// would take a tap now (see <see cref="ButtonLocator.IsLive"/>).
     /// </summary>
     public static bool TryCentre(World world, Button button, out Vector2 position)
     {
+        ArgumentNullException.ThrowIfNull(world);
         position = default;
-        if (!button.IsActiveAndEnabled || button.IsDisabled || !button.Layer.Contains(GameEngine.CurrentLayer))
-            return false;
-        var zone = button.TouchZone;
-        if (!(zone.width > 0f) || !(zone.height > 0f)) return false;
-        float screenWidth = world.Screen.Width, screenHeight = world.Screen.Height;
-        var centre = new Vector2(zone.x + zone.width / 2f, zone.y + zone.height / 2f);
-        if (centre.X < 0f || centre.Y < 0f || centre.X >= screenWidth || centre.Y >= screenHeight) return false;
-        position = new Vector2(centre.X, screenHeight - centre.Y);
+        if (!ButtonLocator.IsLive(button, world.Screen)) return false;
+        var centre = ButtonLocator.Centre(button.TouchZone);
+        position = new Vector2(centre.X, world.Screen.Height - centre.Y);
         return true;
-    }
-
-    private static bool Posts(Button button, string[] functions)
-    {
-        return Any(button.ClickEvent) || Any(button.DownEvent) || Any(button.UpEvent);
-
-        bool Any(List<ButtonEvent> events)
-        {
-            foreach (var e in events)
-                if (Array.IndexOf(functions, e.Function) >= 0) return true;
-            return false;
-        }
     }
 }

@@ -1,3 +1,4 @@
+using RingHop.Platform.Ads;
 using Velmora.Gaming.Engine;
 
 /// <summary>
@@ -10,7 +11,10 @@ using Velmora.Gaming.Engine;
 /// ball will come down lies inside a strip of the next ring at the moment of landing: it measures
 /// how fast each ring turns from frame to frame and carries the next ring's strips forward over
 /// the hop. Elsewhere it walks the first-run tutorial (the power arrow, a purchase, the booster),
-/// handles the revive offer as <see cref="AutopilotOptions.Revive"/> says, and presses Play again.
+/// handles the revive offer as <see cref="AutopilotOptions.Revive"/> says, watches and closes the
+/// full-screen advertisements, pauses (and goes home or resumes) and visits the shops when told
+/// to, and presses Play again. Buttons are found with <see cref="ButtonLocator"/>: the live button
+/// that posts the handler, as a player's tap would hit it.
 /// </para>
 /// <para>
 /// Call <see cref="BeforeStep"/> after the host has written its own input for the frame: the
@@ -32,6 +36,7 @@ public sealed class RingHopAutopilot
     /// <summary>The landing margin taken when the ball is close to a side boundary.</summary>
     private const float TightMarginDegrees = 1f;
     private const float RestHeight = PlayFieldGeometry.StripTopY + PlayFieldGeometry.BallScale / 2f;
+    private static readonly Vector2 Offscreen = new(-100000f, -100000f);
 
     private readonly World _world;
     private readonly List<Button> _buttons = [];
@@ -41,8 +46,32 @@ public sealed class RingHopAutopilot
     private bool _releaseNext;
     private string _layer = "";
     private double _layerSince;
+    private double _layerSinceScaled;
     private bool _offerHandled;
     private int _lastStepFrame = -1;
+    private int _runHops;
+    private bool _pausedThisRun;
+    private bool _pauseMenuHandled;
+    private ShopVisit _visit;
+    private bool _visitPressed;
+
+    /// <summary>Where the autopilot is in its visit of the shops between two runs.</summary>
+    private enum ShopVisit
+    {
+        /// <summary>Not begun: the next press on the menu opens the power-ups screen.</summary>
+        None,
+        /// <summary>On the power-ups screen.</summary>
+        PowerUps,
+        /// <summary>Back from the power-ups screen: the next press opens the store.</summary>
+        ToStore,
+        /// <summary>In the store.</summary>
+        Store,
+        /// <summary>Both visited: the next press on the menu is Play.</summary>
+        Done,
+    }
+
+    /// <summary>The level buttons of the power-ups screen, tried in turn.</summary>
+    private static readonly string[] LevelFunctions = ["Booster_BtnFunc", "SlowMotion_BtnFunc", "Star2x_BtnFunc", "Score2x_BtnFunc", "Frequency_BtnFunc"];
 
     /// <summary>Creates an autopilot for the scene loaded in <paramref name="world"/>.</summary>
     public RingHopAutopilot(World world, AutopilotOptions? options = null)
@@ -63,6 +92,9 @@ public sealed class RingHopAutopilot
     /// <summary>Runs started by pressing Play.</summary>
     public int RunsStarted { get; private set; }
 
+    /// <summary>Full-screen advertisements the autopilot closed.</summary>
+    public int AdsClosed { get; private set; }
+
     /// <summary>The name of the last action taken, for a demo's status line.</summary>
     public string LastAction { get; private set; } = "";
 
@@ -80,7 +112,22 @@ public sealed class RingHopAutopilot
         {
             _layer = layer;
             _layerSince = now;
+            _layerSinceScaled = _world.Time.ScaledTimeAsDouble;
             _offerHandled = false;
+            _pauseMenuHandled = false;
+            _visitPressed = false;
+        }
+
+        // A full-screen advertisement covers the game: watch it and close it, touch nothing under it.
+        if (WatchAdvertisement())
+        {
+            if (_releaseNext)
+            {
+                // A press the advertisement came over ends off the screen, so nothing under it clicks.
+                _releaseNext = false;
+                Write(input, Offscreen, down: false, held: false, up: true);
+            }
+            return;
         }
 
         if (_releaseNext)
@@ -91,32 +138,103 @@ public sealed class RingHopAutopilot
         }
         Write(input, _pointer, down: false, held: false, up: false);
 
-        float settled = (float)(now - _layerSince);
+        bool settled = now - _layerSince >= Options.ScreenSettleSeconds;
         switch (layer)
         {
             case "GamePlayScreen":
-                if (Options.Hop) TryHop(input);
+                if (PauseIsDue()) { if (Press(input, "PauseFunc", "", "pause")) _pausedThisRun = true; }
+                else if (Options.Hop) TryHop(input);
+                break;
+            case "PauseScreen":
+                if (settled && !_pauseMenuHandled)
+                {
+                    bool home = Options.HomeFromPause;
+                    _pauseMenuHandled = Press(input, home ? "MainMenuScreenFunc" : "ResumeFunc", "", home ? "home from pause" : "resume");
+                }
                 break;
             case "MainMenuScreen":
-                if (Options.PlayAgain && settled >= Options.ScreenSettleSeconds && Press(input, "PlayGameFunc", "", "play")) RunsStarted++;
+                if (Options.PlayAgain && settled) PressOnMenu(input);
                 break;
             case "PowerUpsScreen":
+                if (Options.PlayAgain && settled) PressOnShop(input, ShopVisit.PowerUps);
+                break;
             case "StoreScreen":
-                if (Options.PlayAgain && settled >= Options.ScreenSettleSeconds) Press(input, "MainMenuScreenFunc", "", "back to menu");
+                if (Options.PlayAgain && settled) PressOnShop(input, ShopVisit.Store);
                 break;
             case "HelpScreen1":
-                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "PowerArrowUpDownFunc", "", "tutorial: open the bar");
+                if (Options.WalkTutorial && settled) Press(input, "PowerArrowUpDownFunc", "", "tutorial: open the bar");
                 break;
             case "HelpScreen2":
-                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "BB_PowersBuyFunc", "0", "tutorial: buy a booster");
+                if (Options.WalkTutorial && settled) Press(input, "BB_PowersBuyFunc", "0", "tutorial: buy a booster");
                 break;
             case "HelpScreen3":
-                if (Options.WalkTutorial && settled >= Options.ScreenSettleSeconds) Press(input, "BB_PowersFunc", "0", "tutorial: use the booster");
+                if (Options.WalkTutorial && settled) Press(input, "BB_PowersFunc", "0", "tutorial: use the booster");
                 break;
             case "GameOverScreen":
                 HandleOffer(input);
                 break;
         }
+    }
+
+    private bool PauseIsDue() => Options.PauseAfterHops > 0 && !_pausedThisRun && _runHops >= Options.PauseAfterHops;
+
+    /// <summary>
+    /// Watches the advertisement that covers the game, if any, the way a player would: an
+    /// interstitial for a moment, a rewarded one until it pays; then closes it. True while one covers.
+    /// </summary>
+    private bool WatchAdvertisement()
+    {
+        var ads = _world.Ads;
+        var display = ads.Display;
+        if (!display.IsShowing) return false;
+        if (Options.AdvanceAdClock) ads.Viewer.Watch(FrameSeconds());
+        display = ads.Display;
+        bool done = display.Kind == AdKind.Rewarded ? display.RewardEarned : display.SecondsWatched >= Options.InterstitialSeconds;
+        if (done && display.CloseOffered && ads.Viewer.Close())
+        {
+            AdsClosed++;
+            LastAction = "close the advertisement";
+        }
+        return true;
+    }
+
+    private void PressOnMenu(InputState input)
+    {
+        if (Options.VisitShops && _visit != ShopVisit.Done)
+        {
+            if (_visitPressed) return;
+            bool toStore = _visit == ShopVisit.ToStore;
+            _visitPressed = Press(input, toStore ? "StoreFunc" : "PowerUpsFunc", "", toStore ? "visit the store" : "visit the power-ups");
+            if (_visitPressed) _visit = toStore ? ShopVisit.Store : ShopVisit.PowerUps;
+            return;
+        }
+        if (Press(input, "PlayGameFunc", "", "play"))
+        {
+            RunsStarted++;
+            _runHops = 0;
+            _pausedThisRun = false;
+            _visit = ShopVisit.None;
+        }
+    }
+
+    /// <summary>On the power-ups screen: buy one level if the stars allow, then go back. In the store: watch the 50-star advertisement once, then go back.</summary>
+    private void PressOnShop(InputState input, ShopVisit here)
+    {
+        if (_visit == here && !_visitPressed)
+        {
+            _visitPressed = true;
+            if (here == ShopVisit.PowerUps && _world.Prefs.GetInt(PrefKeys.Stars) >= 100)
+            {
+                foreach (var function in LevelFunctions)
+                    if (Press(input, function, "", "buy a level")) return;
+            }
+            else if (here == ShopVisit.Store && Press(input, "Add50StarFunc", "", "watch for 50 stars"))
+            {
+                return;
+            }
+        }
+        if (Press(input, "MainMenuScreenFunc", "", "back to menu") && _visit == here)
+            _visit = here == ShopVisit.PowerUps ? ShopVisit.ToStore : ShopVisit.Done;
     }
 
     private void HandleOffer(InputState input)
@@ -128,7 +246,9 @@ public sealed class RingHopAutopilot
                 if (Press(input, "NOThanksBtnFunc", "", "decline the revive")) _offerHandled = true;
                 break;
             case AutopilotRevive.WatchAd:
-                if (Press(input, "ReviveFunc", "", "revive")) _offerHandled = true;
+                if (_world.Time.ScaledTimeAsDouble - _layerSinceScaled >= Options.ReviveAfterSeconds
+                    && Press(input, "ReviveFunc", "", "revive"))
+                    _offerHandled = true;
                 break;
         }
     }
@@ -139,8 +259,8 @@ public sealed class RingHopAutopilot
     {
         var player = Player.Instance;
         if (player is null || !player.IsAlive() || !player.TouchFlag) return;
-        var tap = FindButton("JumpPlayerFunc", "");
-        if (tap is null || !tap.IsActiveAndEnabled || !IsValid(tap.TouchZone)) return;
+        var tap = ButtonLocator.FindLive(_buttons, "JumpPlayerFunc", "", _world.Screen);
+        if (tap is null) return;
 
         var ball = player.Transform.Position;
         // Only from a strip: resting at strip height and not moving up or down.
@@ -149,7 +269,11 @@ public sealed class RingHopAutopilot
         var next = NextRing(ball);
         if (next is null) return;
         var ridden = RiddenRing(player.Transform);
-        if (ShouldHopNow(ball, ridden, next) && PressZone(input, tap.TouchZone, "hop")) Hops++;
+        if (ShouldHopNow(ball, ridden, next) && PressZone(input, tap.TouchZone, "hop"))
+        {
+            Hops++;
+            _runHops++;
+        }
     }
 
     /// <summary>
@@ -251,15 +375,15 @@ public sealed class RingHopAutopilot
 
     private bool Press(InputState input, string function, string data, string action)
     {
-        var button = FindButton(function, data);
-        if (button is null || !button.IsActiveAndEnabled || !IsValid(button.TouchZone)) return false;
-        return PressZone(input, button.TouchZone, action);
+        var button = ButtonLocator.FindLive(_buttons, function, data, _world.Screen);
+        return button is not null && PressZone(input, button.TouchZone, action);
     }
 
     private bool PressZone(InputState input, Rect zone, string action)
     {
         // The zone is in pixels from the top-left corner; the engine's pointer is from the bottom-left.
-        _pointer = new Vector2(zone.x + zone.width / 2f, _world.Screen.Height - (zone.y + zone.height / 2f));
+        var centre = ButtonLocator.Centre(zone);
+        _pointer = new Vector2(centre.X, _world.Screen.Height - centre.Y);
         Write(input, _pointer, down: true, held: true, up: false);
         _releaseNext = true;
         Presses++;
@@ -274,29 +398,6 @@ public sealed class RingHopAutopilot
         input.Button0Down = down;
         input.Button0Held = held;
         input.Button0Up = up;
-    }
-
-    private static bool IsValid(Rect zone) => zone.width > 0f && zone.height > 0f && zone.x > -1e9f && zone.y > -1e9f;
-
-    private Button? FindButton(string function, string data)
-    {
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var b = _buttons[i];
-            if (!b.IsAlive()) continue;
-            if (Posts(b.ClickEvent, function, data) || Posts(b.DownEvent, function, data)) return b;
-        }
-        return null;
-    }
-
-    private static bool Posts(List<ButtonEvent> events, string function, string data)
-    {
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Function == function && (data.Length == 0 || e.EventData.Data == data)) return true;
-        }
-        return false;
     }
 
     private void FindScene()

@@ -6,7 +6,8 @@ public partial class GameEngine
     /// The screen rectangle (pixels, origin top-left, y down) that a renderer's world bounds cover
     /// as seen by <paramref name="cam"/>, widened by <paramref name="buffer"/> (percent of the
     /// screen, see <see cref="AddRectBuffer"/>) and clipped to the camera's viewport. An axis on
-    /// which nothing overlaps the viewport comes back as the most negative float with size 0.
+    /// which nothing overlaps the viewport comes back as the most negative float with size 0; so do
+    /// both axes of a box that is not wholly in front of a perspective camera's near plane.
     /// Uses the shared corner buffers <see cref="pos"/> and <see cref="points"/>; allocates nothing.
     /// </summary>
     public static Rect GetBoundingRect(Renderer obj, Camera cam, Rect buffer) => BoundingRectOf(obj.Bounds, cam, buffer);
@@ -57,14 +58,18 @@ public partial class GameEngine
         pos[7] = new Vector3(c.X + e.X, c.Y + e.Y, c.Z + e.Z);
 
         float screenHeight = Screen.Height;
-        // Orthographic projection keeps its sides whatever the depth; perspective mirrors what is behind.
-        bool anyInFront = cam.Orthographic;
+        // Orthographic projection keeps its sides whatever the depth. Perspective mirrors what is
+        // behind the camera, so a box must lie wholly in front of the near plane to have a screen
+        // rectangle: one the camera is passing through (a menu screen it glides back through) would
+        // otherwise come out as the whole screen, under every other button.
+        bool inFront = true;
+        float near = cam.Orthographic ? float.NegativeInfinity : cam.NearClip;
         for (int i = 0; i < SIZE; i++)
         {
             var p = cam.WorldToScreenPoint(pos[i]);
             p.Y = screenHeight - p.Y;
             points[i] = p;
-            if (p.Z > 0f) anyInFront = true;
+            if (!(p.Z >= near)) inFront = false;
         }
 
         float minX = points[0].X, maxX = points[0].X, minY = points[0].Y, maxY = points[0].Y;
@@ -87,9 +92,9 @@ public partial class GameEngine
         float yMin = MathF.Max(rect.yMin, view.yMin);
         float yMax = MathF.Min(rect.yMax, view.yMax);
 
-        // A box wholly behind a perspective camera would project mirrored onto the screen; it covers nothing.
-        if (xMin >= view.xMax || xMax <= view.xMin || !anyInFront) xMin = xMax = -float.MaxValue;
-        if (yMin >= view.yMax || yMax <= view.yMin || !anyInFront) yMin = yMax = -float.MaxValue;
+        // A box not wholly in front of a perspective camera covers nothing.
+        if (xMin >= view.xMax || xMax <= view.xMin || !inFront) xMin = xMax = -float.MaxValue;
+        if (yMin >= view.yMax || yMax <= view.yMin || !inFront) yMin = yMax = -float.MaxValue;
 
         return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }

@@ -167,15 +167,20 @@ public partial class AllButtonTouch
         AllStar2XOffFunc();
     }
 
-    /// <summary>Shows every object of <see cref="Star2X"/>.</summary>
+    /// <summary>True while a double star runs (its <see cref="Star2X"/> objects show): a collected star pays double.</summary>
+    public bool Star2xPowerFlag { get; private set; }
+
+    /// <summary>Shows every object of <see cref="Star2X"/>; collected stars pay double until they are hidden.</summary>
     public void AllStar2XOnFunc()
     {
+        Star2xPowerFlag = true;
         foreach (var obj in Star2X) obj.SetActive(true);
     }
 
-    /// <summary>Hides every object of <see cref="Star2X"/>.</summary>
+    /// <summary>Hides every object of <see cref="Star2X"/>; stars pay their normal price again.</summary>
     public void AllStar2XOffFunc()
     {
+        Star2xPowerFlag = false;
         foreach (var obj in Star2X) obj.SetActive(false);
     }
 

@@ -13,9 +13,16 @@ using Velmora.Gaming.Engine;
 /// </summary>
 public partial class AllButtonTouch
 {
+    // Revive was pressed during the offer now showing. A revive, once pressed, wins over the
+    // countdown: pressed in the offer's first second, before the countdown exists, it keeps the
+    // countdown from ever starting, so the countdown cannot end a revived run (or, after an
+    // advertisement closed early, the next run).
+    private bool _reviveAsked;
+
     /// <summary>The revive offer; the ball starts it on its own object at the first miss of a run.</summary>
     public TimedSequence ReviveEnum()
     {
+        _reviveAsked = false;
         NoThanksBtn.SetActive(false);
         SlideY(ButtomBar, -1f, 1f);
         ReviveBG.Material.SetFloat("_CutOff", 0f);
@@ -24,9 +31,12 @@ public partial class AllButtonTouch
         ReviveScreenIn.SetActive(true);
         SlideY(PauseScreen.SceneObject, -0.705f, 0.5f);
         yield return Step.Wait(1f);
-        Tween.Value(SceneObject, exampleInt, 1f, 5f)
-            .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
-            .OnComplete(SceneObject, "MainMenuScreenFun");
+        if (!_reviveAsked)
+        {
+            Tween.Value(SceneObject, exampleInt, 1f, 5f)
+                .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
+                .OnComplete(SceneObject, "MainMenuScreenFun");
+        }
         yield return Step.Wait(2.5f);
         NoThanksBtn.SetActive(true);
     }
@@ -45,9 +55,10 @@ public partial class AllButtonTouch
         StartSequence(MainMenuScreenFuncGO());
     }
 
-    /// <summary>The revive button: asks for a rewarded advertisement and stops the countdown.</summary>
+    /// <summary>The revive button: asks for a rewarded advertisement and stops the countdown, or keeps it from starting.</summary>
     public void ReviveFunc()
     {
+        _reviveAsked = true;
         FinishRewardedAds = "RevivePlayer";
         RewardedAdString = "RevivePlayer";
         AdsManager.Instance.ShowRewardedAdFunc();

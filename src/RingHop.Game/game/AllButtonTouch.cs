@@ -255,6 +255,8 @@ public partial class AllButtonTouch : Component
         GPClicknJump.SetActive(true);
         SlideY(ButtomBar, -0.61f, 1f);
         Score2xPowerFlag = false;
+        // Every run has its own revive, however the last one ended (Home from the pause menu included).
+        ReviveOneTime = "";
         World.Prefs.SetInt(PrefKeys.Score, 0);
         LastCircleTra = MainCircles.GetChild(MainCircles.ChildCount - 1);
         StartSequence(VisibleOnOffScreenFunc(MainCircles.SceneObject));

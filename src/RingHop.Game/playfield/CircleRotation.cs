@@ -40,6 +40,9 @@ public class CircleRotation : Component
     /// <summary>Kept for the scene, no rule reads it.</summary>
     public Material? OtherColorStripMat;
 
+    // Whether each strip's star shows as the scene authored it; a reset or recycle shows them so again.
+    private bool[] _authoredStars = [];
+
     // The accumulated target angle in degrees. It is kept within one turn: the target rotation is
     // the same either way, and a bounded value keeps its precision over a long run.
     private float RotateSpeedIn;
@@ -52,6 +55,12 @@ public class CircleRotation : Component
         var tra = Transform;
         for (int i = 0; i <= tra.ChildCount - 2; i++)
             ChildObjs.Add(tra.GetChild(i).GetChild(0).SceneObject);
+        _authoredStars = new bool[ChildObjs.Count];
+        for (int i = 0; i < ChildObjs.Count; i++)
+        {
+            var strip = ChildObjs[i].Transform;
+            _authoredStars[i] = strip.ChildCount > 0 && strip.GetChild(0).SceneObject.ActiveSelf;
+        }
     }
 
     /// <summary>Start-of-run reset of this ring as ring <paramref name="i"/> of the line.</summary>
@@ -63,7 +72,11 @@ public class CircleRotation : Component
         ChangeChildColorsFunc(i);
     }
 
-    /// <summary>Re-arms the ring under line number <paramref name="INo"/> with a new, faster speed and plain strips.</summary>
+    /// <summary>
+    /// Re-arms the ring under line number <paramref name="INo"/> with a new, faster speed and plain
+    /// strips, and shows its stars again as the scene authored them (collected stars come back on a
+    /// ring that is reset or recycled, or the field would run out of them within a few runs).
+    /// </summary>
     public void ChangeChildColorsFunc(int INo)
     {
         Tween.StopAll(SceneObject);
@@ -72,11 +85,14 @@ public class CircleRotation : Component
         LineNo = INo;
         GPFlag = true;
         RotateSpeed = RotateSpeedTemp = b + 5f * DrawInclusive01(World.Random);
-        foreach (var strip in ChildObjs)
+        for (int i = 0; i < ChildObjs.Count; i++)
         {
+            var strip = ChildObjs[i];
             strip.Transform.LocalScale = Vector3.One;
             var renderer = strip.GetComponent<Renderer>();
             if (renderer is not null) renderer.Material = blackColorStripMat;
+            if (i < _authoredStars.Length && strip.Transform.ChildCount > 0)
+                strip.Transform.GetChild(0).SceneObject.SetActive(_authoredStars[i]);
         }
         ColliderFlag = true;
     }

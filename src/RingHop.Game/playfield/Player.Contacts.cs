@@ -123,7 +123,8 @@ public partial class Player
             var star = stripTra.GetChild(0).SceneObject;
             if (star.ActiveSelf)
             {
-                prefs.SetInt("Stars", prefs.GetInt("Stars") + 5);
+                // A double star pays two stars' worth while it runs.
+                prefs.SetInt("Stars", prefs.GetInt("Stars") + (controller.Star2xPowerFlag ? 10 : 5));
                 SetScoreFunc();
                 Instantiate(CollectsStar, star.Transform.Position, CollectedStarRotation);
                 star.SetActive(false);

@@ -92,6 +92,10 @@ internal static class SceneKit
         var button = obj.AddComponent<Button>();
         button.RectCamera = rectCamera;
         button.Layer = [.. layers];
+        // Menu screens glide with the camera and panels slide in and out: a zone measured a moment
+        // ago would lie where the button was, not where it is drawn, and one tap could land in two
+        // buttons' zones. Every button of the scene measures its zone in every frame it is live.
+        button.RectDrawDealy = 0f;
         var entry = new ButtonEvent { Function = function, EventData = new ButtonEventArgs { Data = data } };
         if (onTouchDown) button.DownEvent.Add(entry);
         else button.ClickEvent.Add(entry);

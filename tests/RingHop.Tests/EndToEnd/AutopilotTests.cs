@@ -1,5 +1,6 @@
 using System.Numerics;
 using RingHop.Platform;
+using RingHop.Platform.Ads;
 
 namespace RingHop.Tests.EndToEnd;
 
@@ -82,11 +83,27 @@ public class AutopilotTests
         game.Miss();
         Assert.True(game.Autoplay(pilot, () => game.World.Ads.Display.IsShowing, 3f), "no advertisement was asked for");
         Assert.Equal("RevivePlayer", game.Controller.RewardedAdString);
-        game.World.Ads.Viewer.Watch(RingHop.Platform.Ads.AdService.RewardSeconds);
-        game.World.Ads.Viewer.Close();
+        // It watches until the reward and closes the advertisement itself; the revived run goes on.
+        Assert.True(game.Autoplay(pilot, () => pilot.AdsClosed == 1, AdService.RewardSeconds + 1f), "it did not watch the advertisement to its end");
         game.SettleAds();
         Assert.Equal("GamePlayScreen", game.Layer);
+        game.LetRingsTurn();
         Assert.True(game.Autoplay(pilot, () => pilot.Hops >= 3, 10f), "it did not hop on after the revive");
+        Assert.Equal(0, pilot.RunsStarted);
+        Assert.Equal("GamePlayScreen", game.Layer);
+    }
+
+    [Theory]
+    [InlineData("StoreFunc")]
+    [InlineData("PowerUpsFunc")]
+    public void From_either_shop_screen_it_finds_that_screens_own_back_button_and_plays_again(string shop)
+    {
+        using var game = GameSession.PastTutorial();
+        game.Tap(shop);
+        Assert.True(game.StepUntil(() => game.Layer != "MainMenuScreen", 1f));
+        var pilot = new RingHopAutopilot(game.World);
+        Assert.True(game.Autoplay(pilot, () => game.Layer == "MainMenuScreen", 4f), "it did not leave " + game.Layer);
+        Assert.True(game.Autoplay(pilot, () => game.Layer == "GamePlayScreen", 4f), "it did not play again");
     }
 
     [Fact]

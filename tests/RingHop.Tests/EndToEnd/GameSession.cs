@@ -68,10 +68,13 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public Button ButtonFor(string function, string data = "")
     {
+        var live = ButtonLocator.FindLive(_buttons, function, data, World.Screen);
+        if (live is not null) return live;
+        // Not live yet: the one on the showing screen, else the first, to wait for.
         Button? first = null;
         foreach (var b in _buttons)
         {
-            if (!Posts(b.ClickEvent, function, data) && !Posts(b.DownEvent, function, data)) continue;
+            if (!ButtonLocator.Posts(b, function, data)) continue;
             if (b.IsActiveAndEnabled && b.Layer.Contains(Layer)) return b;
             first ??= b;
         }
@@ -80,13 +83,6 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Every button of the scene, shown or not.</summary>
     public IReadOnlyList<Button> Buttons => _buttons;
-
-    private static bool Posts(List<ButtonEvent> events, string function, string data)
-    {
-        foreach (var e in events)
-            if (e.Function == function && (data.Length == 0 || e.EventData.Data == data)) return true;
-        return false;
-    }
 
     /// <summary>
     /// Taps the button that posts <paramref name="function"/>: waits (up to two seconds) until it is
@@ -126,7 +122,7 @@ internal sealed class GameSession : IDisposable
 
     public static bool HasZone(Button b) => b.TouchZone.width > 0 && b.TouchZone.height > 0 && b.TouchZone.x > -1e9f && b.TouchZone.y > -1e9f;
 
-    public static Vector2 Middle(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
+    public static Vector2 Middle(Rect r) => ButtonLocator.Centre(r);
 
     /// <summary>Posts a notification straight to its observers, as a button would.</summary>
     public void Post(string name, string data = "") =>
@@ -165,6 +161,14 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Stops every ring and turns each (but the one the ball rides) so that a gap, not a strip, lies on the ball's line.</summary>
     public void LineUpGaps() => TurnRings(360f / PlayFieldGeometry.RegularHolders / 2f);
+
+    /// <summary>Lets every ring turn again after <see cref="LineUpRings"/> or <see cref="LineUpGaps"/> (but the one the ball rides).</summary>
+    public void LetRingsTurn()
+    {
+        var ridden = Ball.Transform.Parent?.Parent;
+        foreach (var ring in Rings)
+            if (!ReferenceEquals(ring.Transform, ridden)) ring.GPFlag = true;
+    }
 
     private void TurnRings(float yaw)
     {

@@ -114,15 +114,77 @@ public sealed class ControllerReviveTests
     }
 
     [Fact]
-    public void Revive_pressed_before_the_countdown_exists_stops_nothing()
+    public void Revive_pressed_before_the_countdown_exists_keeps_it_from_starting_and_the_offer_waits_for_the_decline()
     {
         using var rig = MissedRun();
         rig.Ads.FailLoads = true;
         rig.AdsManager.RequestRewardedAdFunc(); // nothing to show
         rig.DeliverAds();
         rig.Post("ReviveFunc");
-        rig.Seconds(6.2f);
+        rig.Seconds(8f);
+        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(0f, CutOff(rig));
+        Assert.True(rig.Controller.NoThanksBtn.ActiveSelf);
+        rig.Post("NOThanksBtnFunc");
+        rig.Step(2);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.9f)]
+    [InlineData(2f)]
+    public void A_revive_watched_from_any_moment_of_the_offer_is_never_ended_by_the_countdown(float pressedAt)
+    {
+        using var rig = MissedRun(score: 3);
+        rig.Seconds(pressedAt);
+        rig.Post("ReviveFunc");
+        rig.DeliverAds(); // opening
+        rig.Ads.Viewer.Watch(AdService.RewardSeconds);
+        rig.DeliverAds();
+        rig.Ads.Viewer.Close();
+        rig.DeliverAds();
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        rig.Seconds(8f);
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(0, rig.Int("SelectColorNo"));
+    }
+
+    [Fact]
+    public void A_revive_closed_early_in_the_first_second_ends_its_run_and_leaves_the_next_run_alone()
+    {
+        using var rig = MissedRun();
+        rig.Seconds(0.1f);
+        rig.Post("ReviveFunc");
+        rig.Ads.Viewer.Watch(1f);
+        rig.Ads.Viewer.Close();
+        rig.DeliverAds();
+        rig.Step(2);
+        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+
+        rig.Post("PlayGameFunc");
+        rig.Seconds(8f);
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(1, rig.Int("SelectColorNo"));
+    }
+
+    [Fact]
+    public void Home_from_the_pause_menu_after_a_revive_leaves_the_next_run_its_own_revive()
+    {
+        using var rig = MissedRun();
+        rig.Controller.RevivePlayerFunc();
+        rig.Post("PauseFunc");
+        rig.Post("MainMenuScreenFunc");
+        Assert.Equal("Use", rig.Controller.ReviveOneTime);
+
+        rig.Post("PlayGameFunc");
+        rig.Seconds(0.6f);
+        Assert.Equal("", rig.Controller.ReviveOneTime);
+        rig.Miss();
+        Assert.Equal("Use", rig.Controller.ReviveOneTime);
+        Assert.True(rig.Controller.ReviveScreenIn.ActiveSelf);
+        rig.Seconds(0.6f);
+        Assert.Equal(-0.705f, rig.LocalY(rig.Controller.PauseScreen.SceneObject), 3);
     }
 
     [Fact]

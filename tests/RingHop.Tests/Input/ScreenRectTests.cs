@@ -173,11 +173,14 @@ public sealed class ScreenRectTests : IDisposable
         AssertRect(new Rect(0, 0, 1000, 1000), rect);
     }
 
-    [Fact]
-    public void Object_behind_a_perspective_camera_covers_nothing()
+    [Theory]
+    [InlineData(-5f, 1f)]   // wholly behind
+    [InlineData(0f, 1f)]    // the camera inside it
+    [InlineData(0.08f, 0.1f)] // through the near plane
+    public void Object_not_wholly_in_front_of_a_perspective_camera_covers_nothing(float z, float depth)
     {
         var cam = MakeCamera(orthographic: false);
-        var box = MakeBox(Mesh.Quad, new Vector3(0, 0, -5f), new Vector3(1f, 1f, 1f));
+        var box = MakeBox(Mesh.Cube, new Vector3(0, 0, z), new Vector3(1f, 1f, depth));
 
         var rect = GameEngine.GetBoundingRect(box, cam);
 
