@@ -37,12 +37,13 @@ public partial class GameEngine
 
     /// <summary>
     /// Measures the download speed: <paramref name="tries"/> times, downloads the whole body of one
-    /// of <see cref="urls"/> picked at random (the world's random generator) with a plain HTTP GET
+    /// of <see cref="urls"/> picked at random (each equally likely) with a plain HTTP GET
     /// and logs "URL: {address}, Speed: {bytes per second} B/s"; returns the mean speed and its class.
     /// Without a connection it downloads nothing and returns (−1, <see cref="SpeedClass.NoInternet"/>).
     /// <para>
     /// Blocks the calling thread while it downloads, one address after another; called from a
-    /// component, the game stands still meanwhile. Each download must end within
+    /// component, the game stands still meanwhile. It may run on any thread: the random picks come
+    /// from a thread-safe generator, not the world's. Each download must end within
     /// <see cref="SpeedCheckTimeout"/>. Nothing is caught: the first failed download ends the
     /// measurement and its error reaches the caller.
     /// </para>
@@ -58,7 +59,8 @@ public partial class GameEngine
 
         var addresses = urls;
         if (addresses is null || addresses.Length == 0) throw new InvalidOperationException("GameEngine.urls holds no address to download.");
-        var random = PlatformEngine.World.Random;
+        // The world's generator belongs to the main thread, and the check may run on any thread.
+        var random = Random.Shared;
         var limit = _speedCheckTimeout;
         double sum = 0;
         for (int i = 0; i < tries; i++)

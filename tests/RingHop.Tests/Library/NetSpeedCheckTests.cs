@@ -48,21 +48,19 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void EachTryDownloadsARandomAddressInFullAndTheMeanIsClassified()
+    public void EachTryDownloadsOneOfTheAddressesAndTheMeanIsClassified()
     {
         int[] sizes = [0, 1_000, 20_000, 50_000, 100_000, 300_000];
         GameEngine.urls = sizes.Select(n => _server.Url($"/bytes/{n}")).ToArray();
         _host.World.Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-        _host.World.Random = new Random(2024);
-        var picks = new Random(2024);
-        var expected = Enumerable.Range(0, 12).Select(_ => GameEngine.urls[picks.Next(6)]).ToArray();
 
         using var log = Log.Capture();
         var result = GameEngine.CheckSpeed(12);
 
         var lines = SpeedLines(log);
-        Assert.Equal(expected, lines.Select(l => l.Url));
-        Assert.Equal(expected.Select(u => new Uri(u).AbsolutePath), _server.Requests);
+        Assert.Equal(12, lines.Count);
+        Assert.All(lines, l => Assert.Contains(l.Url, GameEngine.urls));
+        Assert.Equal(lines.Select(l => new Uri(l.Url).AbsolutePath), _server.Requests);
         foreach (var (url, speed) in lines)
         {
             if (url.EndsWith("/bytes/0", StringComparison.Ordinal)) Assert.Equal(0, speed);
@@ -76,16 +74,29 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
+    public async Task EveryAddressIsPickedAndTheCheckRunsOnAnyThread()
+    {
+        GameEngine.urls = Enumerable.Range(0, 6).Select(i => _server.Url($"/bytes/{i + 1}")).ToArray();
+
+        // 120 tries: the chance that a fair pick misses one of six addresses is below 1e-8.
+        var result = await Task.Run(() => GameEngine.CheckSpeed(120));
+
+        Assert.True(result.Speed >= 0);
+        Assert.Equal(GameEngine.urls.Select(u => new Uri(u).AbsolutePath).Order(), _server.Requests.Distinct().Order());
+    }
+
+    [Fact]
     public void TheTimeOfTheWholeBodyCounts()
     {
-        // 4000 bytes with a pause of at least 0.4 s in the middle: never faster than 10000 B/s.
+        // 4000 bytes with a pause of 0.4 s in the middle: about 10000 B/s at most (the server's timer
+        // may end its pause a little early), where the same body without a pause goes far faster.
         PointAllAt("/slow/4000/400");
 
         using var log = Log.Capture();
         var result = GameEngine.CheckSpeed(1);
 
         var (_, speed) = Assert.Single(SpeedLines(log));
-        Assert.InRange(speed, 1, 10_000);
+        Assert.InRange(speed, 1, 12_000);
         Assert.Equal(speed, result.Speed);
         Assert.Equal(GameEngine.GetInternetSpeedClass(speed), result.Class);
     }
