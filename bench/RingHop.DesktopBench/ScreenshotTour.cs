@@ -58,17 +58,17 @@ internal static class ScreenshotTour
             string layer = GameEngine.CurrentLayer;
             switch (stage)
             {
-                case Stage.Menu when layer == "MainMenuScreen" && now > 2.0:
+                case Stage.Menu when layer == "MainMenuScreen" && now > 2.0 && CameraAtRest(world):
                     Capture(world, output, "main-menu.png");
                     Press(world, "PowerUpsFunc");
                     Next(Stage.PowerUps);
                     break;
-                case Stage.PowerUps when layer == "PowerUpsScreen" && now - since > 1.6:
+                case Stage.PowerUps when layer == "PowerUpsScreen" && now - since > 1.6 && CameraAtRest(world):
                     Capture(world, output, "power-ups.png");
                     Press(world, "MainMenuScreenFunc");
                     Next(Stage.BackToMenu);
                     break;
-                case Stage.BackToMenu when layer == "MainMenuScreen" && now - since > 1.0:
+                case Stage.BackToMenu when layer == "MainMenuScreen" && now - since > 1.0 && CameraAtRest(world):
                     pilot = new RingHopAutopilot(world);
                     Next(Stage.Run);
                     break;
@@ -76,7 +76,8 @@ internal static class ScreenshotTour
                     pilot!.BeforeStep();
                     int score = world.Prefs.GetInt("Score");
                     if (layer == "GamePlayScreen" && runScore < 0) runScore = 0;
-                    if (runScore >= 0 && layer == "GamePlayScreen" && score >= 12 && IsSettled(world))
+                    bool settled = IsSettled(world, now);
+                    if (runScore >= 0 && layer == "GamePlayScreen" && score >= 12 && settled)
                     {
                         Capture(world, output, "run.png");
                         // No more hops: the ball rides its ring off the side and the revive offer comes up.
@@ -141,11 +142,26 @@ internal static class ScreenshotTour
         return 0;
     }
 
-    // Between hops: the ball rides a strip and nothing is mid-air, which makes the clearer picture.
-    private static bool IsSettled(World world)
+    // Between hops: the ball has ridden a strip for a moment (its landing squash is over) and nothing
+    // is mid-air, which makes the clearer picture.
+    private static bool IsSettled(World world, double now)
     {
         var ball = Player.Instance;
-        return ball is not null && ball.TouchFlag && MathF.Abs(ball.myBody.Velocity.Y) < 0.05f;
+        bool resting = ball is not null && ball.TouchFlag && MathF.Abs(ball.myBody.Velocity.Y) < 0.05f;
+        if (!resting) _restingSince = now;
+        return resting && now - _restingSince > 0.3;
+    }
+
+    private static double _restingSince;
+    private static Vector3 _lastCamera;
+
+    // The camera glides to a screen frame by frame; a picture is taken once it has arrived.
+    private static bool CameraAtRest(World world)
+    {
+        var cam = world.FindWithTag("MainCamera")?.Transform.Position ?? Vector3.Zero;
+        bool still = Vector3.Distance(cam, _lastCamera) < 1e-3f;
+        _lastCamera = cam;
+        return still;
     }
 
     private static void Capture(World world, string folder, string name) => world.Captures.Request(Path.Combine(folder, name));

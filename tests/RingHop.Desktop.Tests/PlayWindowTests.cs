@@ -21,6 +21,10 @@ public sealed class PlayWindowTests
         return new RayColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
     }
 
+    /// <summary>The face of a buy button the player cannot afford (these players have no stars).</summary>
+    internal static readonly RayColor GreyedBuy = new((byte)(BuyButtonLook.Greyed.r * 255), (byte)(BuyButtonLook.Greyed.g * 255),
+        (byte)(BuyButtonLook.Greyed.b * 255), 255);
+
     internal static Rect Around(Vector2 centre, float halfWidth, float halfHeight) =>
         new(centre.X - halfWidth, centre.Y - halfHeight, halfWidth * 2f, halfHeight * 2f);
 
@@ -109,7 +113,7 @@ public sealed class PlayWindowTests
 
         // The arrow opens the power bar: the buy row comes up.
         game.Click(arrow);
-        game.WaitForShot(open => open.Share(buy, theme) > 0.6, 5, "the power bar's buy row");
+        game.WaitForShot(open => open.Share(buy, GreyedBuy) > 0.6, 5, "the power bar's buy row");
 
         // The booster: one unit is spent and the ball is carried over rings, scoring as it lands.
         int scoreBefore = game.Prefs()["Score"];
@@ -213,7 +217,7 @@ public sealed class AdvertisementWindowTests
         // With the power bar open the rings all but stop, so the run waits through the pauses.
         game.WaitForShot(run => run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 5, "the run");
         game.Click(arrow);
-        game.WaitForShot(open => open.Share(buy, theme) > 0.6, 5, "the power bar");
+        game.WaitForShot(open => open.Share(buy, PlayWindowTests.GreyedBuy) > 0.6, 5, "the power bar");
         for (int pause = 1; pause <= 2; pause++)
         {
             game.Key("Escape");

@@ -30,6 +30,9 @@ internal static class CameraBuilder
     /// <summary>Half the height of the interface camera's view.</summary>
     public const float InterfaceHalfHeight = 1f;
 
+    /// <summary>Width of the star counter's pill.</summary>
+    private const float StarPanelWidth = 0.164f;
+
     /// <summary>Depth of the star counter in front of the main camera.</summary>
     public const float HudDepth = 0.6f;
 
@@ -88,6 +91,10 @@ internal static class CameraBuilder
         float top = halfH * 0.86f;
         var hud = Child(cam, "StarCounter", new Vector3(0f, 0f, HudDepth));
         ctx.StarCounter = hud;
+        // A dark pill holds the counter, so it reads over the play field and the menus alike; it
+        // leaves room for five digits and for the label's pulse when a star arrives.
+        Quad(hud, "StarPanel", new Vector3(-0.105f, top, 0.001f), new Vector2(StarPanelWidth, 0.05f),
+            Sprite("StarPanel", ctx.PanelFor(StarPanelWidth, 0.05f), new Color(0.03f, 0.04f, 0.08f, 0.72f)), 9);
         Quad(hud, "StarIcon", new Vector3(-0.165f, top, 0f), new Vector2(0.032f, 0.032f), Sprite("StarIcon", ctx.StarIcon), 10);
 
         // The counter label is authored at scale 0.01, the size the star effect pulses it from.

@@ -9,8 +9,15 @@ using static SceneKit;
 /// </summary>
 internal static class MenuBuilder
 {
-    /// <summary>Depth of the main menu's root.</summary>
-    public const float MainMenuZ = -20f;
+    /// <summary>
+    /// Depth of the main menu's root before the first run: just in front of the ball, so that the
+    /// play field lies behind the menu's translucent panel (the menu then keeps that depth from the
+    /// ball, see <see cref="FollowBallDepth"/>). Everything of the field is beyond the menu's plane.
+    /// </summary>
+    public const float MainMenuZ = PlayFieldGeometry.BallStartZ - 0.45f;
+
+    /// <summary>Opacity of the main menu's panel at its top and at its bottom.</summary>
+    private const float MenuPanelTop = 0.72f, MenuPanelBottom = 0.9f;
 
     /// <summary>Depth of the power-ups screen's root.</summary>
     public const float PowerUpsZ = -40f;
@@ -47,14 +54,17 @@ internal static class MenuBuilder
         ctx.StoreScreen.SetActive(false);
     }
 
-    private static SceneObject Screen(SceneContext ctx, string name, float z)
+    private static SceneObject Screen(SceneContext ctx, string name, float z, bool translucent = false)
     {
         var (position, rotation) = CameraBuilder.ScreenPlacement(z);
         var root = Root(name, position);
         root.Transform.LocalRotation = rotation;
         // Backdrops cut for 9:16 and 9:19.5 phones and a wide one for any other shape; the screen
         // shows the one that fits (see LayoutBuilder).
-        var backdrop = Gradient(name + "Backdrop");
+        var backdrop = translucent
+            ? Mat(name + "Backdrop", ShaderKind.Transparent, Color.White, IconFactory.Gradient(name + "Backdrop",
+                ScenePalette.BackdropTop.WithAlpha(MenuPanelTop), ScenePalette.BackdropBottom.WithAlpha(MenuPanelBottom)))
+            : Gradient(name + "Backdrop");
         foreach (var (shape, width) in Backdrops)
         {
             var quad = Quad(root, shape, new Vector3(0f, 0f, 0.05f), new Vector2(width, BackdropHeight), backdrop, -5);
@@ -69,7 +79,9 @@ internal static class MenuBuilder
 
     private static SceneObject BuildMainMenu(SceneContext ctx)
     {
-        var screen = Screen(ctx, "MainMenuScreen", MainMenuZ);
+        var screen = Screen(ctx, "MainMenuScreen", MainMenuZ, translucent: true);
+        var follow = screen.AddComponent<FollowBallDepth>();
+        follow.Offset = MainMenuZ - PlayFieldGeometry.BallStartZ;
         string[] layer = ["MainMenuScreen"];
 
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.43f, 0f), "RINGHOP", 0.1f, ScenePalette.Authored));

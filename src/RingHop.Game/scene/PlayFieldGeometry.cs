@@ -78,7 +78,10 @@ public static class PlayFieldGeometry
     public const float BallScale = 0.1f;
 
     /// <summary>Where the ball rests before the first run: over the far point of the first ring.</summary>
-    public static readonly Vector3 BallStart = new(0f, 0.25f, 0f);
+    public static readonly Vector3 BallStart = new(0f, 0.25f, BallStartZ);
+
+    /// <summary>Depth of <see cref="BallStart"/>.</summary>
+    public const float BallStartZ = 0f;
 
     /// <summary>Depth of the first ring's centre: its far point is under the ball's start.</summary>
     public const float FirstRingZ = -RingRadius;

@@ -31,6 +31,7 @@ public static class RingHopScene
             PanelsBuilder.Build(ctx);
             EffectsBuilder.Build(ctx);
             JuiceBuilder.Build(ctx);
+            ShopLookBuilder.Build(ctx);
             LayoutBuilder.Build(ctx);
             SceneWiring.Wire(ctx);
             // The camera starts at the main menu, which is also where it is pointed.

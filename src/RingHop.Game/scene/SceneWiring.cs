@@ -52,7 +52,9 @@ internal static class SceneWiring
         var obj = new SceneObject("GameController") { Tag = "GameController" };
         var c = obj.AddComponent<AllButtonTouch>();
         c.CamSmoothFollowIn = ctx.CameraFollow;
-        c.AllScreens = [ctx.MainMenuScreen, ctx.PowerUpsScreen, ctx.StoreScreen, ctx.MainCircles];
+        // The rings stay shown on every screen: the main menu shows the play field behind its panel.
+        c.AllScreens = [ctx.MainMenuScreen, ctx.PowerUpsScreen, ctx.StoreScreen];
+        ctx.MainMenuScreen.GetComponent<FollowBallDepth>()!.Ball = ctx.Ball.Transform;
         c.MainCircles = ctx.MainCircles.Transform;
         c.PlayerTra = ctx.Ball.Transform;
         c.LastCircleTra = ctx.MainCircles.Transform.GetChild(ctx.MainCircles.Transform.ChildCount - 1);
