@@ -23,7 +23,7 @@ public sealed class PlayWindowTests
 
     /// <summary>The face of a buy button the player cannot afford (these players have no stars).</summary>
     internal static readonly RayColor GreyedBuy = new((byte)(BuyButtonLook.Greyed.r * 255), (byte)(BuyButtonLook.Greyed.g * 255),
-        (byte)(BuyButtonLook.Greyed.b * 255), 255);
+        (byte)(BuyButtonLook.Greyed.b * 255), (byte)255);
 
     internal static Rect Around(Vector2 centre, float halfWidth, float halfHeight) =>
         new(centre.X - halfWidth, centre.Y - halfHeight, halfWidth * 2f, halfHeight * 2f);

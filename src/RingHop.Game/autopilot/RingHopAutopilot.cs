@@ -208,8 +208,11 @@ public sealed class RingHopAutopilot
             if (_visitPressed) _visit = toStore ? ShopVisit.Store : ShopVisit.PowerUps;
             return;
         }
+        // Once per visit: the menu stays in view for a moment after Play is pressed.
+        if (_visitPressed) return;
         if (Press(input, "PlayGameFunc", "", "play"))
         {
+            _visitPressed = true;
             RunsStarted++;
             _runHops = 0;
             _pausedThisRun = false;
