@@ -6,7 +6,7 @@ namespace RingHop.DesktopBench;
 
 /// <summary>
 /// Frame pacing as a player sees it: the real program at the frame rate the game asks for (60 per
-/// second), played by the autopilot for a while, with the time of every presented frame recorded.
+/// second), played by the autopilot for a while, with the moment every frame was presented recorded.
 /// Reports the intervals between frames: their median and tail, how many went over 16.7, 17.5 and
 /// 20 ms (all, and those of frames in play), and the worst ones with what was showing.
 /// </summary>
@@ -24,7 +24,7 @@ internal static class PacingBench
             BeforeStep = _ => started == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < seconds,
             OnFrame = report =>
             {
-                long now = Stopwatch.GetTimestamp();
+                long now = report.PresentedTicks;
                 if (previous != 0) intervals.Add((Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds, report.Frame, report.Layer));
                 else started = now;
                 previous = now;

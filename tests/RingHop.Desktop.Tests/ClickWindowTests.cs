@@ -29,7 +29,7 @@ public sealed class ClickWindowTests : IDisposable
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(12)]
-    public void EveryQuickClickMakesTheBallHop(int pressMilliseconds)
+    public void EveryQuickClickMakesTheBallHopAndTheHopShowsInTheFrameThatTookIt(int pressMilliseconds)
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");
@@ -56,6 +56,9 @@ public sealed class ClickWindowTests : IDisposable
         var result = play.Stop();
         Assert.True(result.Failure is null, result.Failure);
         Assert.True(result.Hops == Clicks, $"{result.Hops} hops from {Clicks} clicks ({result.Presses} presses reached the game)");
+        // Click to motion: the frame whose updates take the press already shows the ball risen.
+        Assert.Equal(Clicks, result.FramesToMotion.Count);
+        Assert.All(result.FramesToMotion, frames => Assert.Equal(1, frames));
     }
 
     private static string Format(double value) => value.ToString(CultureInfo.InvariantCulture);
@@ -141,7 +144,7 @@ public sealed class ClickWindowTests : IDisposable
             lock (_gate) _failure ??= why;
         }
 
-        // Before each step: start the run, then count hops and put the ball back once its hop has shown.
+        // Before each frame's updates (its physics has run): start the run, then note the presses that reach the game.
         private bool BeforeStep(World world)
         {
             if (_stop) return false;
@@ -181,7 +184,7 @@ public sealed class ClickWindowTests : IDisposable
                 if (world.Input.Button0Down)
                 {
                     _presses++;
-                    _pressFrame = _frame + 1;
+                    _pressFrame = _frame;
                     _pressed = true;
                 }
             }

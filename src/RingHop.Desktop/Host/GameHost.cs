@@ -19,7 +19,9 @@ namespace RingHop.Desktop.Host;
 /// <param name="Render">What the renderer drew.</param>
 /// <param name="Layer">The showing screen after the frame.</param>
 /// <param name="EveryClickHeard">True when the button's presses come as events, every one, rather than from polling.</param>
-public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer, bool EveryClickHeard);
+/// <param name="PresentedTicks">When the frame was presented (Stopwatch ticks).</param>
+public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer, bool EveryClickHeard,
+    long PresentedTicks);
 
 /// <summary>Ways for tools and tests to take part in a run of the program.</summary>
 public sealed class DesktopHooks
@@ -32,8 +34,8 @@ public sealed class DesktopHooks
 
     /// <summary>
     /// Called once a frame after the window's input (and the autopilot's) has been written into the
-    /// world and before the world steps, so a tool can press the game's buttons itself; returning
-    /// false makes the frame the last one.
+    /// world and before the world's updates of the frame (its physics has run), so a tool can press
+    /// the game's buttons itself; returning false makes the frame the last one.
     /// </summary>
     public Func<World, bool>? BeforeStep { get; init; }
 
@@ -46,11 +48,13 @@ public sealed class DesktopHooks
 
 /// <summary>
 /// The running program: one window, its world and everything that connects the two. Each frame,
-/// in order: take the real time since the last frame; fit the game's viewport into the window;
-/// hand the window's input to the world (or to the advertisement that covers it); let the
-/// autopilot press its buttons; step the world; inside the world's render step bring the audio
-/// sources to the sound device, draw the scene and the advertisement, write the screenshots asked
-/// for, and present; then follow the frame rate the game asks for. A steady frame allocates nothing.
+/// in order: wait for the moment its work is to start (<see cref="FrameSchedule"/>); fit the game's
+/// viewport into the window; hand the window's input to the world (or to the advertisement that
+/// covers it); let the autopilot press its buttons; finish the world's frame (updates to
+/// destruction); begin the next one by the real time since the last began (its physics); bring the
+/// audio sources to the sound device, draw the scene and the advertisement and write the
+/// screenshots asked for; then present on the frame's deadline. Drawing after the next frame's
+/// physics shows a jump in the very frame that took the tap. A steady frame allocates nothing.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
@@ -70,7 +74,6 @@ internal sealed class GameHost : IDisposable
     private readonly string _dataFolder;
     private readonly string? _finalScreenshot;
     private readonly float _aspect;
-    private readonly Action _render;
     private readonly int _refreshRate;
 
     private GameViewport _viewport;
@@ -79,8 +82,9 @@ internal sealed class GameHost : IDisposable
     private bool _screenshotFailed;
     private bool _disposed;
     private long _workStart;
+    private long _workTicks;
     private double _workSeconds;
-    private long _deadline;
+    private readonly FrameSchedule _schedule = new(Stopwatch.Frequency);
 
     public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks)
     {
@@ -91,7 +95,6 @@ internal sealed class GameHost : IDisposable
         _dataFolder = DataFolder.Current;
         _finalScreenshot = options.ResolveScreenshotPath(Environment.CurrentDirectory);
         _refreshRate = DesktopWindow.DisplayRefreshRate;
-        _render = RenderFrame;
 
         WindowIcon.Apply();
         _font = FontLoader.Load(extraCodepoints: FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
@@ -125,16 +128,20 @@ internal sealed class GameHost : IDisposable
     /// <summary>Runs frames until the window is closed or the frame count of the options is reached.</summary>
     public void Run()
     {
-        long previous = Stopwatch.GetTimestamp();
-        bool first = true;
+        // The first frame steps by a nominal frame, not by the time the scene took to build.
+        _frameSeconds = _hooks?.FrameSeconds ?? 1f / 60f;
+        long begun = Stopwatch.GetTimestamp();
+        _world.BeginStep(_frameSeconds);
         while (true)
         {
+            var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
+            _window.ApplyPace(pace with { TargetFps = 0 });
+            WaitUntil(_schedule.StartOfWork(Stopwatch.GetTimestamp(), pace));
+
             long start = Stopwatch.GetTimestamp();
-            // The first frame steps by a nominal frame, not by the time the scene took to build.
-            _frameSeconds = _hooks?.FrameSeconds ?? (first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
-            previous = start;
-            first = false;
-            _lastFrame = _window.CloseRequested || _world.Time.FrameCount + 1 == _options.Frames;
+            _workStart = start;
+            long frame = _world.Time.FrameCount;
+            _lastFrame = _window.CloseRequested || frame == _options.Frames;
 
             FitViewport();
             _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
@@ -144,37 +151,35 @@ internal sealed class GameHost : IDisposable
             if (_hooks?.BeforeStep is { } beforeStep && !beforeStep(_world))
                 _lastFrame = true;
 
-            _workStart = start;
-            _world.Step(_frameSeconds, _render);
+            // The frame's updates, then the next frame's physics, then the picture: what the updates set
+            // going (a jump) has moved by the time it is drawn, and the rules keep their order.
+            _world.FinishStep();
+            long now = Stopwatch.GetTimestamp();
+            _frameSeconds = _hooks?.FrameSeconds ?? (float)Stopwatch.GetElapsedTime(begun, now).TotalSeconds;
+            begun = now;
+            _world.BeginStep(_frameSeconds);
+            RenderFrame();
+
+            if (_schedule.PresentAt != 0) WaitUntil(_schedule.PresentAt);
+            Raylib.SwapScreenBuffer();
+            long presented = Stopwatch.GetTimestamp();
+            Raylib.PollInputEvents();
             _input.Collect();
-            var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
-            _window.ApplyPace(pace with { TargetFps = 0 });
-            WaitForNextFrame(pace.TargetFps);
-            _hooks?.OnFrame?.Invoke(new FrameReport(_world.Time.FrameCount, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
-                _input.HearsEveryClick));
+            _schedule.Presented(presented, _workTicks);
+            _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
+                _input.HearsEveryClick, presented));
             if (_lastFrame) break;
         }
     }
 
-    // Holds the frame rate itself rather than leaving it to raylib, so that the window is polled
-    // every millisecond or so while it waits and no click or key between two frames is lost.
-    private void WaitForNextFrame(int targetFps)
+    // Waits for a moment on the frame clock, polling the window every millisecond or so so that no
+    // click or key is kept waiting in the window system.
+    private void WaitUntil(long tick)
     {
-        long now = Stopwatch.GetTimestamp();
-        if (targetFps <= 0)
-        {
-            _deadline = now;
-            return;
-        }
-        long period = Stopwatch.Frequency / targetFps;
-        _deadline += period;
-        // Too far behind (a stall, a slow frame): start counting again from now instead of rushing to catch up.
-        if (_deadline < now - period) _deadline = now;
         while (true)
         {
-            now = Stopwatch.GetTimestamp();
-            long left = _deadline - now;
-            if (left <= 0) break;
+            long left = tick - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
             if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
             else Thread.Yield();
             Raylib.PollInputEvents();
@@ -182,7 +187,8 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    // The world's render step: sound, picture, screenshots, present.
+    // Sound and the picture of the frame, up to presenting it: the scene, the advertisement, the
+    // screenshots asked for, and raylib's batch sent to the GPU.
     private void RenderFrame()
     {
         _audio.Sync(_world);
@@ -192,8 +198,9 @@ internal sealed class GameHost : IDisposable
         _renderer.Render(_world, _viewport, _window.Width, _window.Height);
         _adOverlay.Draw(_world.Ads.Display, _viewport, _frameSeconds);
         SaveRequestedFrames();
-        _workSeconds = Stopwatch.GetElapsedTime(_workStart).TotalSeconds;
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _workTicks = Stopwatch.GetTimestamp() - _workStart;
+        _workSeconds = _workTicks / (double)Stopwatch.Frequency;
     }
 
     private void FitViewport()

@@ -19,6 +19,10 @@ namespace RingHop.Platform;
 /// 8. the host's render callback;
 /// 9. deferred destruction takes effect; stored settings that changed are handed to their background writer.
 /// </para>
+/// A host may run one frame in its two halves instead: <see cref="BeginStep"/> (1 to 3) and
+/// <see cref="FinishStep"/> (4 to 9), and draw in between, after a frame's physics and before its
+/// updates, so that what the updates of the last frame set going (a jump's velocity) has already
+/// moved in the picture; the order of the phases is the same either way.
 /// Everything runs on the thread that calls <see cref="Step"/>; <see cref="Post"/> is the only
 /// member another thread may call.
 /// </summary>
@@ -44,6 +48,7 @@ public sealed class World : IDisposable
     private int _suspendAwake;
     private int _serial;
     private float _fixedAccumulator;
+    private bool _stepBegun;
     private bool _disposed;
 
     /// <summary>Creates a world and makes it the current one.</summary>
@@ -153,7 +158,18 @@ public sealed class World : IDisposable
     /// <param name="render">The host's drawing, called after the interface pass and before destruction.</param>
     public void Step(float realDeltaSeconds, Action? render = null)
     {
+        BeginStep(realDeltaSeconds);
+        FinishStep(render);
+    }
+
+    /// <summary>
+    /// The first half of a frame of <paramref name="realDeltaSeconds"/> real seconds: the clocks, posted
+    /// work, starts and the fixed steps with physics. <see cref="FinishStep"/> must follow before the next.
+    /// </summary>
+    public void BeginStep(float realDeltaSeconds)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_stepBegun) throw new InvalidOperationException("the frame begun last has not been finished");
         Engine.World = this;
         Time.BeginFrame(realDeltaSeconds);
         AdvanceAudio(Time.UnscaledDeltaTime);
@@ -190,7 +206,22 @@ public sealed class World : IDisposable
         if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
         Time.FixedTimeLeftOver = _fixedAccumulator;
         FixedStepsThisFrame = steps;
+        // Whatever physics brought to life is started before anything of the frame is drawn.
+        RunStarts();
+        _stepBegun = true;
+    }
 
+    /// <summary>
+    /// The second half of the frame begun by <see cref="BeginStep"/>: the updates, sequences, delayed
+    /// calls and tweens, the late updates, the interface pass, <paramref name="render"/> (the host's
+    /// drawing, when it draws here) and deferred destruction.
+    /// </summary>
+    public void FinishStep(Action? render = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_stepBegun) throw new InvalidOperationException("no frame has been begun");
+        _stepBegun = false;
+        Engine.World = this;
         RunStarts();
         RunPhase(_update, Phase.Update);
         Sequences.Advance();
