@@ -131,6 +131,7 @@ internal sealed class GameHost : IDisposable
         // The first frame steps by a nominal frame, not by the time the scene took to build.
         _frameSeconds = _hooks?.FrameSeconds ?? 1f / 60f;
         long begun = Stopwatch.GetTimestamp();
+        long lastPresentAt = 0;
         _world.BeginStep(_frameSeconds);
         while (true)
         {
@@ -155,8 +156,13 @@ internal sealed class GameHost : IDisposable
             // going (a jump) has moved by the time it is drawn, and the rules keep their order.
             _world.FinishStep();
             long now = Stopwatch.GetTimestamp();
-            _frameSeconds = _hooks?.FrameSeconds ?? (float)Stopwatch.GetElapsedTime(begun, now).TotalSeconds;
+            // On the grid of deadlines the world moves by the time between this picture and the last one,
+            // so motion keeps step with what is shown; otherwise by the real time since the last frame began.
+            long presentAt = _schedule.PresentAt;
+            long elapsed = presentAt != 0 && lastPresentAt != 0 ? presentAt - lastPresentAt : now - begun;
+            _frameSeconds = _hooks?.FrameSeconds ?? (float)(elapsed / (double)Stopwatch.Frequency);
             begun = now;
+            lastPresentAt = presentAt;
             _world.BeginStep(_frameSeconds);
             RenderFrame();
 
