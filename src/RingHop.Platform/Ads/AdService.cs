@@ -20,10 +20,17 @@ public sealed class AdService : IDisposable
     /// <summary>Seconds of watching after which a rewarded advertisement pays its reward.</summary>
     public const float RewardSeconds = 5f;
 
+    /// <summary>
+    /// How many of the latest loads <see cref="Loads"/> remembers. Older records are let go, so that a
+    /// game that runs for hours keeps neither the records nor the advertisements they name alive.
+    /// </summary>
+    public const int RecentLoadLimit = 64;
+
     private readonly object _gate = new();
     private readonly AdEventThread _events = new();
     private readonly NetworkState _network;
-    private readonly List<AdLoadRecord> _loads = [];
+    private readonly Queue<AdLoadRecord> _loads = new(RecentLoadLimit);
+    private long _loadCount;
     private Showing? _showing;
     private BannerView? _banner;
 
@@ -82,8 +89,11 @@ public sealed class AdService : IDisposable
     /// <summary>The managed id of the event thread, or −1 before the first event.</summary>
     public int EventThreadId => _events.ThreadId;
 
-    /// <summary>Every load asked for so far, oldest first (a snapshot).</summary>
+    /// <summary>The latest loads asked for (up to <see cref="RecentLoadLimit"/>), oldest first (a snapshot).</summary>
     public IReadOnlyList<AdLoadRecord> Loads { get { lock (_gate) return _loads.ToArray(); } }
+
+    /// <summary>How many loads were asked for since the service was made.</summary>
+    public long LoadCount { get { lock (_gate) return _loadCount; } }
 
     /// <summary>What the host must draw for the showing full-screen advertisement.</summary>
     public AdDisplay Display
@@ -138,7 +148,9 @@ public sealed class AdService : IDisposable
                 Log.Warning("A destroyed advertisement of unit " + ad.UnitId + " was asked to load; ignored.");
                 return;
             }
-            _loads.Add(new AdLoadRecord(ad, request));
+            if (_loads.Count == RecentLoadLimit) _loads.Dequeue();
+            _loads.Enqueue(new AdLoadRecord(ad, request));
+            _loadCount++;
             ad.Loaded = false;
             if (ReferenceEquals(_banner, ad)) _banner = null;
             generation = ++ad.LoadGeneration;

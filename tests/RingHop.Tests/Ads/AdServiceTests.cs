@@ -323,6 +323,34 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Fact]
+    public void Load_records_stay_few_and_let_old_advertisements_go_however_long_the_game_runs()
+    {
+        var first = LoadedAndDropped();
+        var later = Interstitial();
+        for (var i = 0; i < 10_000; i++)
+            later.LoadAd(Request());
+        Assert.True(_service.WaitForIdle());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "the service still holds an advertisement loaded 10,000 loads ago");
+        Assert.Equal(AdService.RecentLoadLimit, _service.Loads.Count);
+        Assert.Equal(10_001, _service.LoadCount);
+        Assert.All(_service.Loads, l => Assert.Same(later, l.Unit));
+
+        // Kept apart so that no local of the test keeps the advertisement reachable.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        WeakReference LoadedAndDropped()
+        {
+            var ad = Rewarded();
+            ad.LoadAd(Request());
+            Assert.True(_service.WaitForIdle());
+            return new WeakReference(ad);
+        }
+    }
+
+    [Fact]
     public void Waiting_for_idle_includes_work_that_handlers_queue()
     {
         var first = Interstitial();
