@@ -4,7 +4,7 @@ namespace RingHop.Desktop.Tests;
 
 public class DisplayCheckTests
 {
-    // openX result: "ok" connects, "fail" refuses, "none" means libX11 is missing.
+    // openX result: "ok" connects, "fail" refuses, "none" means libX11 is missing, "noglx" and "nogl" connect without OpenGL.
     [Theory]
     [InlineData(null, null, "ok", false, "DISPLAY is not set")]
     [InlineData("", null, "ok", false, "DISPLAY is not set")]
@@ -14,6 +14,8 @@ public class DisplayCheckTests
     [InlineData(":0", "wayland-0", "ok", true, "X display :0")]
     [InlineData(":99", null, "fail", false, "cannot connect to X display ':99'")]
     [InlineData(":0", null, "none", true, "not probed: libX11 not found")]
+    [InlineData(":5", null, "noglx", false, "the X display ':5' has no GLX extension")]
+    [InlineData(":5", null, "nogl", false, "no OpenGL library (libGL.so.1) is installed")]
     public void LinuxNeedsAReachableXDisplay(string? display, string? wayland, string openX, bool available, string reasonPart)
     {
         var asked = new List<string>();
@@ -22,7 +24,14 @@ public class DisplayCheckTests
         var status = DisplayCheck.Evaluate(usesX11: true, name => env.GetValueOrDefault(name), name =>
         {
             asked.Add(name);
-            return openX switch { "ok" => true, "fail" => false, _ => null };
+            return openX switch
+            {
+                "ok" => XProbe.Usable,
+                "fail" => XProbe.Refused,
+                "noglx" => XProbe.NoGlx,
+                "nogl" => XProbe.NoOpenGlLibrary,
+                _ => XProbe.NoXlib,
+            };
         });
 
         Assert.Equal(available, status.Available);
@@ -59,9 +68,9 @@ public class XlibProbeTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Xlib is only probed on Linux");
         var result = DisplayCheck.TryOpenX(":31999");
-        Skip.If(result is null, "libX11.so.6 is not installed");
+        Skip.If(result == XProbe.NoXlib, "libX11.so.6 is not installed");
 
-        Assert.False(result);
+        Assert.Equal(XProbe.Refused, result);
     }
 
     [SkippableFact]
@@ -70,9 +79,9 @@ public class XlibProbeTests
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Skip.If(!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display), "no X display in this environment");
         var result = DisplayCheck.TryOpenX(display);
-        Skip.If(result is null, "libX11.so.6 is not installed");
+        Skip.If(result == XProbe.NoXlib, "libX11.so.6 is not installed");
 
-        Assert.True(result);
+        Assert.Equal(XProbe.Usable, result);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using RingHop.Platform.Logging;
 
 namespace RingHop.Desktop.Cli;
 
@@ -45,6 +46,12 @@ public sealed record DesktopOptions
     /// <summary>Upper bound on frames per second; null follows what the game asks for.</summary>
     public int? FpsCap { get; init; }
 
+    /// <summary>Run without a window: the game plays itself as fast as it can (needs <see cref="Autoplay"/> and <see cref="Runs"/>).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>In headless mode, how many runs to play before exiting.</summary>
+    public int? Runs { get; init; }
+
     /// <summary>Neither vertical sync nor a frame limit, whatever the game or the other options ask (for benchmarks).</summary>
     public bool Uncapped { get; init; }
 
@@ -82,6 +89,8 @@ public sealed record DesktopOptions
           --no-vsync         do not wait for the vertical blank
           --fps-cap N        never exceed N frames per second (1..{MaxFpsCap}), whatever the game asks
           --uncapped         no vertical sync and no frame limit at all, whatever else is asked (for benchmarks)
+          --headless         no window and no display: play with --autoplay as fast as the machine allows
+          --runs N           with --headless, play N runs (N >= 1), print a line per run and a total, then exit
           -h, --help         print this help and exit
 
         Every option that takes a value accepts both '--option value' and '--option=value'.
@@ -103,7 +112,7 @@ public sealed record DesktopOptions
                 return DesktopParseResult.Help();
 
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                return Fail(arg.StartsWith('-') ? $"unknown option {Printable.Quote(arg)}" : $"unexpected argument {Printable.Quote(arg)}");
 
             string name;
             string? inlineValue = null;
@@ -119,7 +128,7 @@ public sealed record DesktopOptions
             }
 
             if (!Known.TryGetValue(name, out var takesValue))
-                return Fail($"unknown option '{name}'");
+                return Fail($"unknown option {Printable.Quote(name)}");
 
             if (!takesValue)
             {
@@ -131,6 +140,7 @@ public sealed record DesktopOptions
                     "--vsync" => options with { VSync = true },
                     "--no-vsync" => options with { VSync = false },
                     "--uncapped" => options with { Uncapped = true },
+                    "--headless" => options with { Headless = true },
                     _ => throw new InvalidOperationException(name),
                 };
                 continue;
@@ -169,6 +179,11 @@ public sealed record DesktopOptions
                         return Fail(framesError);
                     options = options with { Frames = frames };
                     break;
+                case "--runs":
+                    if (!TryInt(name, value, 1, int.MaxValue, out var runs, out var runsError))
+                        return Fail(runsError);
+                    options = options with { Runs = runs };
+                    break;
                 case "--fps-cap":
                     if (!TryInt(name, value, 1, MaxFpsCap, out var cap, out var capError))
                         return Fail(capError);
@@ -176,14 +191,14 @@ public sealed record DesktopOptions
                     break;
                 case "--data-dir":
                     if (!IsUsablePath(value))
-                        return Fail($"option '{name}' has an invalid path '{value}'");
+                        return Fail($"option '{name}' has an invalid path {Printable.Quote(value)}");
                     options = options with { DataDir = value };
                     break;
                 case "--screenshot":
                     if (!IsUsablePath(value) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
-                        return Fail($"option '{name}' has an invalid file name '{value}'");
+                        return Fail($"option '{name}' has an invalid file name {Printable.Quote(value)}");
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        return Fail($"option '{name}' needs a file name ending in .png, got '{value}'");
+                        return Fail($"option '{name}' needs a file name ending in .png, got {Printable.Quote(value)}");
                     options = options with { Screenshot = value };
                     break;
                 default:
@@ -191,7 +206,21 @@ public sealed record DesktopOptions
             }
         }
 
-        return DesktopParseResult.Run(options);
+        return HeadlessConflict(options) is { } conflict ? Fail(conflict) : DesktopParseResult.Run(options);
+    }
+
+    // Options that make no sense together with (or without) --headless.
+    private static string? HeadlessConflict(DesktopOptions options)
+    {
+        if (!options.Headless)
+            return options.Runs is null ? null : "option '--runs' works only with --headless";
+        if (!options.Autoplay)
+            return "option '--headless' needs --autoplay (without a window nobody else can play)";
+        if (options.Runs is null)
+            return "option '--headless' needs --runs N";
+        if (options.Screenshot is not null)
+            return "option '--screenshot' needs a window and cannot be used with --headless";
+        return null;
     }
 
     // Option name → whether it takes a value.
@@ -207,6 +236,8 @@ public sealed record DesktopOptions
         ["--vsync"] = false,
         ["--no-vsync"] = false,
         ["--uncapped"] = false,
+        ["--headless"] = false,
+        ["--runs"] = true,
     };
 
     private static DesktopParseResult Fail(string message) =>
@@ -225,8 +256,8 @@ public sealed record DesktopOptions
             value = 0;
             // A long run of digits is a number out of range rather than a malformed one.
             error = IsDigits(text)
-                ? $"option '{name}' value {text} is out of range ({RangeText(min, max)})"
-                : $"option '{name}' needs a whole number, got '{text}'";
+                ? $"option '{name}' value {Printable.Escape(text)} is out of range ({RangeText(min, max)})"
+                : $"option '{name}' needs a whole number, got {Printable.Quote(text)}";
             return false;
         }
         if (value < min || value > max)

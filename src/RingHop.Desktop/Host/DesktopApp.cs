@@ -4,8 +4,9 @@ using RingHop.Platform.Storage;
 namespace RingHop.Desktop.Host;
 
 /// <summary>
-/// The program from command line to exit code: parses the options, refuses to start without a display, opens
-/// the window and runs the frame loop.
+/// The program from command line to exit code: parses the options, refuses to start without a display, a
+/// usable data folder of its own or a writable screenshot path (one line on standard error, exit 2, before
+/// anything else is printed), then opens the window and runs the frame loop, or plays headless.
 /// </summary>
 public static class DesktopApp
 {
@@ -39,15 +40,32 @@ public static class DesktopApp
         }
         var options = parsed.Options!;
 
-        var display = (probeDisplay ?? DisplayCheck.Probe)();
-        if (!display.Available)
+        if (!options.Headless)
         {
-            stderr.WriteLine(DisplayCheck.NoDisplayMessage(display));
+            var display = (probeDisplay ?? DisplayCheck.Probe)();
+            if (!display.Available)
+            {
+                stderr.WriteLine(DisplayCheck.NoDisplayMessage(display));
+                return UsageError;
+            }
+        }
+
+        using var held = StartupChecks.HoldDataFolder(options, out var refusal);
+        if (held is null)
+        {
+            stderr.WriteLine(refusal);
+            return UsageError;
+        }
+        if (StartupChecks.ScreenshotRefusal(options, Environment.CurrentDirectory) is { } screenshotRefusal)
+        {
+            stderr.WriteLine(screenshotRefusal);
             return UsageError;
         }
 
         try
         {
+            if (options.Headless)
+                return Headless.HeadlessGame.Run(options, held.Folder, stdout, stderr);
             return Show(options, stdout, stderr, hooks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidOperationException)

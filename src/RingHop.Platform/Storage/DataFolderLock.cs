@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using RingHop.Platform.Logging;
 
 namespace RingHop.Platform.Storage;
 
@@ -34,41 +35,28 @@ public sealed class DataFolderLock : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var full = Path.GetFullPath(folder);
         refusal = DataFolderRefusal.Unusable;
-        if (File.Exists(full))
+        if (WritableFolder.Prepare(full) is { } unusable)
         {
-            problem = "is a file, not a folder";
-            return null;
-        }
-        try
-        {
-            Directory.CreateDirectory(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = $"cannot be created ({e.Message})";
-            return null;
-        }
-        if (ProbeWrite(full) is { } cannotWrite)
-        {
-            problem = $"cannot be written ({cannotWrite})";
+            problem = unusable;
             return null;
         }
 
         FileStream stream;
+        var lockPath = Path.Combine(full, FileName);
         try
         {
             // An exclusive share mode is an operating-system lock on the open file (flock on Unix).
-            stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+            stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
         }
-        catch (IOException)
+        catch (IOException) when (!Directory.Exists(lockPath))
         {
             refusal = DataFolderRefusal.InUse;
             problem = "is in use by another running game";
             return null;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot be written ({e.Message})";
+            problem = $"cannot hold its lock file {FileName} ({Printable.Escape(e.Message, 200)})";
             return null;
         }
 
@@ -90,21 +78,4 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Releases the folder for another game.</summary>
     public void Dispose() => _stream.Dispose();
-
-    // Files can be made in the folder: the lock file may be there from an earlier run and still open
-    // for writing when the folder itself has become read-only.
-    private static string? ProbeWrite(string folder)
-    {
-        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        try
-        {
-            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
-            stream.WriteByte(0);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
-    }
 }
