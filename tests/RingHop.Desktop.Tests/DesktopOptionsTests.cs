@@ -45,6 +45,8 @@ public class DesktopOptionsTests
         { "--screenshot=OUT.PNG", o => o with { Screenshot = "OUT.PNG" } },
         { "--data-dir=a=b", o => o with { DataDir = "a=b" } },
         { "--data-dir -5", o => o with { DataDir = "-5" } },
+        { "--headless --autoplay --runs 10000", o => o with { Headless = true, Autoplay = true, Runs = 10000 } },
+        { "--runs=3 --autoplay --headless --data-dir d", o => o with { Headless = true, Autoplay = true, Runs = 3, DataDir = "d" } },
         {
             "--autoplay --frames 600 --no-vsync --width=540 --height 960 --screenshot /tmp/x/last.png",
             o => o with { Autoplay = true, Frames = 600, VSync = false, Screenshot = "/tmp/x/last.png" }
@@ -90,6 +92,11 @@ public class DesktopOptionsTests
     [InlineData("--screenshot shot.jpg", "option '--screenshot' needs a file name ending in .png, got 'shot.jpg'")]
     [InlineData("--screenshot shots/", "option '--screenshot' has an invalid file name 'shots/'")]
     [InlineData("--frames 10 --width 50 --foo", "option '--width' value 50 is out of range (200..8192)")]
+    [InlineData("--headless --runs 5", "option '--headless' needs --autoplay (without a window nobody else can play)")]
+    [InlineData("--headless --autoplay", "option '--headless' needs --runs N")]
+    [InlineData("--autoplay --runs 5", "option '--runs' works only with --headless")]
+    [InlineData("--headless --autoplay --runs 0", "option '--runs' value 0 is out of range (at least 1)")]
+    [InlineData("--headless --autoplay --runs 5 --screenshot a.png", "option '--screenshot' needs a window and cannot be used with --headless")]
     public void BadCommandLinesGiveOneLineAndExitCode2(string commandLine, string problem)
     {
         var result = DesktopOptions.Parse(Split(commandLine));
@@ -100,6 +107,27 @@ public class DesktopOptionsTests
         Assert.Equal(2, result.ExitCode);
         Assert.Equal($"ringhop: {problem} (try --help)", result.Message);
         Assert.DoesNotContain('\n', result.Message);
+    }
+
+    [Theory]
+    [InlineData("--\u001b[2Jwipe", "unknown option '--\\x1B[2Jwipe'")]
+    [InlineData("--width=1\n2", "option '--width' needs a whole number, got '1\\n2'")]
+    [InlineData("--screenshot=a\rb.jpg", "option '--screenshot' needs a file name ending in .png, got 'a\\rb.jpg'")]
+    public void EchoedValuesHaveTheirControlCharactersEscaped(string arg, string problem)
+    {
+        var result = DesktopOptions.Parse([arg]);
+
+        Assert.Equal($"ringhop: {problem} (try --help)", result.Message);
+    }
+
+    [Fact]
+    public void EchoedValuesAreCutWhenLong()
+    {
+        var result = DesktopOptions.Parse(["--width", new string('9', 5000)]);
+
+        Assert.StartsWith("ringhop: option '--width' value 9999", result.Message);
+        Assert.Contains("… is out of range", result.Message);
+        Assert.True(result.Message.Length < 200, result.Message);
     }
 
     [Theory]

@@ -52,6 +52,9 @@ public sealed record DesktopOptions
     /// <summary>In headless mode, how many runs to play before exiting.</summary>
     public int? Runs { get; init; }
 
+    /// <summary>Percent of the autopilot's hops that go off at a random moment (0 to 100); null means none.</summary>
+    public int? Slips { get; init; }
+
     /// <summary>Neither vertical sync nor a frame limit, whatever the game or the other options ask (for benchmarks).</summary>
     public bool Uncapped { get; init; }
 
@@ -91,6 +94,8 @@ public sealed record DesktopOptions
           --uncapped         no vertical sync and no frame limit at all, whatever else is asked (for benchmarks)
           --headless         no window and no display: play with --autoplay as fast as the machine allows
           --runs N           with --headless, play N runs (N >= 1), print a line per run and a total, then exit
+          --slips P          with --autoplay, P percent of hops (0..100) go off without waiting for a good
+                             moment, as a less careful player's would (shorter runs; default 0)
           -h, --help         print this help and exit
 
         Every option that takes a value accepts both '--option value' and '--option=value'.
@@ -184,6 +189,11 @@ public sealed record DesktopOptions
                         return Fail(runsError);
                     options = options with { Runs = runs };
                     break;
+                case "--slips":
+                    if (!TryInt(name, value, 0, 100, out var slips, out var slipsError))
+                        return Fail(slipsError);
+                    options = options with { Slips = slips };
+                    break;
                 case "--fps-cap":
                     if (!TryInt(name, value, 1, MaxFpsCap, out var cap, out var capError))
                         return Fail(capError);
@@ -212,6 +222,8 @@ public sealed record DesktopOptions
     // Options that make no sense together with (or without) --headless.
     private static string? HeadlessConflict(DesktopOptions options)
     {
+        if (options.Slips is not null && !options.Autoplay)
+            return "option '--slips' works only with --autoplay";
         if (!options.Headless)
             return options.Runs is null ? null : "option '--runs' works only with --headless";
         if (!options.Autoplay)
@@ -238,6 +250,7 @@ public sealed record DesktopOptions
         ["--uncapped"] = false,
         ["--headless"] = false,
         ["--runs"] = true,
+        ["--slips"] = true,
     };
 
     private static DesktopParseResult Fail(string message) =>

@@ -21,8 +21,11 @@ internal static class HeadlessGame
     /// <summary>The run after which the memory figure the total line compares with is taken.</summary>
     private const int MemoryBaselineRun = 1000;
 
-    /// <summary>Plays <see cref="DesktopOptions.Runs"/> runs over the prefs in <paramref name="dataFolder"/>; returns the exit code.</summary>
-    public static int Run(DesktopOptions options, string dataFolder, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Plays <see cref="DesktopOptions.Runs"/> runs over the prefs in <paramref name="dataFolder"/>; returns the
+    /// exit code. <paramref name="buildScene"/> replaces the game's own scene (tests build broken ones).
+    /// </summary>
+    public static int Run(DesktopOptions options, string dataFolder, TextWriter stdout, TextWriter stderr, Action<World>? buildScene = null)
     {
         int runs = options.Runs ?? 1;
         GameStatics.ResetAll();
@@ -35,9 +38,10 @@ internal static class HeadlessGame
             // Advertisements load at once and their events are waited for each frame, so that a run
             // goes the same way however fast the machine is.
             world.Ads.LoadDelay = TimeSpan.Zero;
-            RingHopScene.Build(world);
-            var autopilot = new RingHopAutopilot(world);
-            var witness = Player.Instance.SceneObject.AddComponent<RunEndWitness>();
+            (buildScene ?? RingHopScene.Build)(world);
+            var autopilot = new RingHopAutopilot(world, new AutopilotOptions { SlipChance = (options.Slips ?? 0) / 100f });
+            var ball = Player.Instance is { } player && player.IsAlive() ? player.SceneObject : new SceneObject("RunEndWitness");
+            var witness = ball.AddComponent<RunEndWitness>();
             var tracker = new RunTracker(world, witness);
             return Play(world, autopilot, tracker, runs, stdout, stderr);
         }
@@ -89,7 +93,7 @@ internal static class HeadlessGame
         long memory = GC.GetTotalMemory(forceFullCollection: true);
         var baseline = baselineMemory > 0 ? string.Create(CultureInfo.InvariantCulture, $" (after run {MemoryBaselineRun}: {Mib(baselineMemory)} MiB)") : "";
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"total: {runs} runs, score {score}, stars {stars:+0;-0;+0}, {simulated:0.0} s simulated in {real:0.0} s ({runs / Math.Max(real, 1e-9):0.0} runs/s), managed memory {Mib(memory)} MiB{baseline}"));
+            $"total: {runs} run{(runs == 1 ? "" : "s")}, score {score}, stars {stars:+0;-0;+0}, {simulated:0.0} s simulated in {real:0.0} s ({runs / Math.Max(real, 1e-9):0.0} runs/s), managed memory {Mib(memory)} MiB{baseline}"));
         return 0;
     }
 

@@ -40,6 +40,13 @@ public static class DesktopApp
         }
         var options = parsed.Options!;
 
+        // An unusable data folder is refused first, display or not; holding it waits until the display is known
+        // to be there, so that looking for one never takes the folder from a game that runs.
+        if (StartupChecks.DataFolderRefusal(options) is { } unusable)
+        {
+            stderr.WriteLine(unusable);
+            return UsageError;
+        }
         if (!options.Headless)
         {
             var display = (probeDisplay ?? DisplayCheck.Probe)();
@@ -65,7 +72,7 @@ public static class DesktopApp
         try
         {
             if (options.Headless)
-                return Headless.HeadlessGame.Run(options, held.Folder, stdout, stderr);
+                return Headless.HeadlessGame.Run(options, held.Folder, stdout, stderr, hooks?.BuildScene);
             return Show(options, stdout, stderr, hooks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidOperationException)

@@ -116,7 +116,7 @@ internal sealed class GameHost : IDisposable
         (hooks?.BuildScene ?? RingHopScene.Build)(_world);
         if (options.Autoplay)
             // The advertisement overlay lets the viewer watch in real time; the autopilot only closes what it has seen.
-            _autopilot = new RingHopAutopilot(_world, new AutopilotOptions { AdvanceAdClock = false });
+            _autopilot = new RingHopAutopilot(_world, new AutopilotOptions { AdvanceAdClock = false, SlipChance = (options.Slips ?? 0) / 100f });
     }
 
     /// <summary>The world the program runs.</summary>

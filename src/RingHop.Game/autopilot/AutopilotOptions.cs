@@ -66,4 +66,10 @@ public sealed class AutopilotOptions
 
     /// <summary>How far from the centre line the ball may drift before any landing on a strip is taken, margin or not.</summary>
     public float DriftLimit { get; set; } = 0.4f;
+
+    /// <summary>
+    /// Share (0 to 1) of hops that go off at once, without waiting for a good moment, as a less careful
+    /// player's would; such a hop often misses. 0, the default, never slips.
+    /// </summary>
+    public float SlipChance { get; set; }
 }

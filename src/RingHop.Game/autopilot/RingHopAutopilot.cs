@@ -48,6 +48,10 @@ public sealed class RingHopAutopilot
     private double _layerSince;
     private double _layerSinceScaled;
     private bool _offerHandled;
+    // Its own generator, so that slips do not change the game's random sequence.
+    private readonly Random _slips = new(7);
+    private bool _slipDecided;
+    private bool _slipNow;
     private int _lastStepFrame = -1;
     private int _runHops;
     private bool _pausedThisRun;
@@ -272,10 +276,11 @@ public sealed class RingHopAutopilot
         var next = NextRing(ball);
         if (next is null) return;
         var ridden = RiddenRing(player.Transform);
-        if (ShouldHopNow(ball, ridden, next) && PressZone(input, tap.TouchZone, "hop"))
+        if ((Slips() || ShouldHopNow(ball, ridden, next)) && PressZone(input, tap.TouchZone, "hop"))
         {
             Hops++;
             _runHops++;
+            _slipDecided = false;
         }
     }
 
@@ -330,6 +335,18 @@ public sealed class RingHopAutopilot
             }
         }
         return bestFrame == 0;
+    }
+
+    // Once per hop it is decided whether this hop slips; a slipping hop goes off at the first moment it can.
+    private bool Slips()
+    {
+        if (Options.SlipChance <= 0f) return false;
+        if (!_slipDecided)
+        {
+            _slipDecided = true;
+            _slipNow = _slips.NextSingle() < Options.SlipChance;
+        }
+        return _slipNow;
     }
 
     /// <summary>The ring the ball rides (the ring of the strip holder it is parented to), or null when it rests unparented.</summary>
