@@ -24,8 +24,20 @@ internal static class GameScenario
     /// <summary>Measures the steady-state frame of a run.</summary>
     public static FrameBench.Result SteadyRun()
     {
+        using var host = RidingBall(prefs: null);
+        var world = host.World;
+        int score = world.Prefs.GetInt("Score");
+        var result = FrameBench.Measure("game: steady run frame (ball riding, rings turning)", () => world.Step(Frame));
+        if (world.Prefs.GetInt("Score") != score || GameEngine.CurrentLayer != "GamePlayScreen")
+            throw new InvalidOperationException("The measured frames were not steady: the score or the screen changed.");
+        return result;
+    }
+
+    /// <summary>The full scene in a run, its ball riding a ring that is held still, over <paramref name="prefs"/> (in memory when null).</summary>
+    public static TestHost RidingBall(RingHop.Platform.Storage.PrefsStore? prefs)
+    {
         GameStatics.ResetAll();
-        using var host = new TestHost(Frame);
+        var host = new TestHost(Frame, prefs);
         var world = host.World;
         world.Prefs.SetInt("GP_PowerHelp", 4);
         RingHopScene.Build(world);
@@ -43,12 +55,7 @@ internal static class GameScenario
         ridden.GPFlag = false;
         world.Input.SetPointer(default, false);
         for (int i = 0; i < 180; i++) world.Step(Frame);
-
-        int score = world.Prefs.GetInt("Score");
-        var result = FrameBench.Measure("game: steady run frame (ball riding, rings turning)", () => world.Step(Frame));
-        if (world.Prefs.GetInt("Score") != score || GameEngine.CurrentLayer != "GamePlayScreen")
-            throw new InvalidOperationException("The measured frames were not steady: the score or the screen changed.");
-        return result;
+        return host;
     }
 
     /// <summary>What ten simulated minutes of autopilot play came to.</summary>

@@ -1,8 +1,8 @@
 using RingHop.Bench;
 
-// Benchmarks of steady-state frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|buttons|game|all]
+// Benchmarks of steady-state frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|buttons|game|prefs|all]
 var which = args.Length > 0 ? args[0] : "all";
-var known = new[] { "platform", "buttons", "game", "all" };
+var known = new[] { "platform", "buttons", "game", "prefs", "all" };
 if (!known.Contains(which))
 {
     Console.Error.WriteLine($"ringhop-bench: unknown benchmark '{which}' (choose from {string.Join(", ", known)})");
@@ -10,5 +10,6 @@ if (!known.Contains(which))
 }
 if (which is "platform" or "all") FrameBench.Print(PlatformScenario.Run());
 if (which is "game" or "all") GameScenario.Run();
+if (which is "prefs" or "all") PrefsScenario.Run();
 if (which is "buttons" or "all") foreach (var r in ButtonScenario.Run()) ButtonScenario.Print(r);
 return 0;

@@ -47,6 +47,7 @@ public class DesktopOptionsTests
         { "--data-dir -5", o => o with { DataDir = "-5" } },
         { "--headless --autoplay --runs 10000", o => o with { Headless = true, Autoplay = true, Runs = 10000 } },
         { "--runs=3 --autoplay --headless --data-dir d", o => o with { Headless = true, Autoplay = true, Runs = 3, DataDir = "d" } },
+        { "--autoplay --slips 10", o => o with { Autoplay = true, Slips = 10 } },
         {
             "--autoplay --frames 600 --no-vsync --width=540 --height 960 --screenshot /tmp/x/last.png",
             o => o with { Autoplay = true, Frames = 600, VSync = false, Screenshot = "/tmp/x/last.png" }
@@ -95,6 +96,8 @@ public class DesktopOptionsTests
     [InlineData("--headless --runs 5", "option '--headless' needs --autoplay (without a window nobody else can play)")]
     [InlineData("--headless --autoplay", "option '--headless' needs --runs N")]
     [InlineData("--autoplay --runs 5", "option '--runs' works only with --headless")]
+    [InlineData("--slips 5", "option '--slips' works only with --autoplay")]
+    [InlineData("--autoplay --slips 101", "option '--slips' value 101 is out of range (0..100)")]
     [InlineData("--headless --autoplay --runs 0", "option '--runs' value 0 is out of range (at least 1)")]
     [InlineData("--headless --autoplay --runs 5 --screenshot a.png", "option '--screenshot' needs a window and cannot be used with --headless")]
     public void BadCommandLinesGiveOneLineAndExitCode2(string commandLine, string problem)

@@ -55,6 +55,18 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.Equal(stars + int.Parse(next.Groups["stars"].Value), new PrefsStore(Path.Combine(_dataDir, "prefs.json")).GetInt("Stars"));
     }
 
+    [Fact]
+    public void With_slips_the_autopilot_misses_sooner()
+    {
+        var stdout = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--autoplay", "--runs", "3", "--slips", "100", "--data-dir", _dataDir], stdout, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var runs = DesktopAppTests.Lines(stdout.ToString())[..3].Select(l => RunLine().Match(l)).ToArray();
+        // Without slips it scores in the hundreds; every hop slipping, it rarely lands more than a few.
+        Assert.All(runs, m => Assert.InRange(int.Parse(m.Groups["score"].Value), 0, 30));
+    }
+
     private sealed class ThrowsAfterAWhile : Component
     {
         private int _frames;
