@@ -41,6 +41,9 @@ public sealed class PlayFieldContrastTests : IDisposable
         Samples? samples = null;
         var hooks = new DesktopHooks
         {
+            // Sampled before a frame and captured while it draws: a fixed frame time keeps the rings where
+            // the samples were taken however slowly a loaded machine runs the frame.
+            FrameSeconds = 1f / 60f,
             BeforeStep = world =>
             {
                 if (samples is not null) return false;
