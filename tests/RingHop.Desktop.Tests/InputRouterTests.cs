@@ -161,4 +161,21 @@ public sealed class InputRouterTests : IDisposable
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.False(_router.KeyTapInProgress);
     }
+
+    [Fact]
+    public void TheClickThatClosesAnAdvertisementDoesNotReachTheButtonUnderIt()
+    {
+        StartRun();
+        var pause = InWindow(ButtonPosting("PauseFunc"));
+        // Pressed while the advertisement covers the game (the press closes it), released a few frames later.
+        Frame(new InputSample { Mouse = pause, MouseHeld = true, MousePressed = true }, covered: true);
+        Frame(new InputSample { Mouse = pause, MouseHeld = true }, count: 3);
+        Frame(new InputSample { Mouse = pause });
+        RunFor(0.3f);
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+
+        // The next click is the player's own again.
+        Click(pause);
+        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+    }
 }

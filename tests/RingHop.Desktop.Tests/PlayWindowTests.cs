@@ -179,7 +179,8 @@ public sealed class AutoplayWindowTests
 
         game.WaitFor(() => game.Prefs()["GP_PowerHelp"] == 4, 30, "the tutorial to be walked");
         // A run ends (the theme moves on and the best score is kept), and Play is pressed again.
-        game.WaitFor(() => game.Prefs()["SelectColorNo"] >= 1 && game.Prefs()["BestScore"] >= 1, 40, "the first run to end");
+        // The autopilot lands most hops, so a run may go on for a while (longer on a loaded machine).
+        game.WaitFor(() => game.Prefs()["SelectColorNo"] >= 1 && game.Prefs()["BestScore"] >= 1, 150, "the first run to end");
         int best = game.Prefs()["BestScore"];
         game.WaitFor(() => game.Prefs()["Score"] == 0, 15, "the next run to start");
         game.WaitFor(() => game.Prefs()["Score"] >= 1, 15, "the next run to score");

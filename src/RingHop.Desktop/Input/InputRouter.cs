@@ -35,7 +35,9 @@ public struct InputSample
 /// the centre of the tap area or of the responding pause or resume button, released on the next
 /// frame (see <see cref="KeyShortcuts"/>); while the mouse is held the keys leave the pointer alone.
 /// While something covers the game (an advertisement) the game sees the pointer released and no
-/// finger. Allocates nothing in a frame without key presses.
+/// finger, and a press that began then stays hidden from it until it is let go: the click that
+/// closes an advertisement does not reach the button under it. Allocates nothing in a frame
+/// without key presses.
 /// </summary>
 public sealed class InputRouter
 {
@@ -45,6 +47,9 @@ public sealed class InputRouter
     private readonly TouchTracker _touches = new();
     private Vector2 _syntheticAt;
     private bool _releasePending;
+    // A press that began while the game was covered (the click that closes an advertisement) is
+    // kept from the game until the mouse and every finger are up, so it cannot press what lies under it.
+    private bool _swallowPress;
 
     /// <summary>True between a key's press and its release on the next frame.</summary>
     public bool KeyTapInProgress => _releasePending;
@@ -59,13 +64,16 @@ public sealed class InputRouter
         if (sample.Escape) input.KeysDown.Add("Escape");
         if (sample.F12) input.KeysDown.Add("F12");
         input.ScrollWheel = gameCovered ? 0f : sample.Wheel;
+        if (gameCovered && (sample.MouseHeld || sample.MousePressed || fingers.Length > 0)) _swallowPress = true;
+        else if (!gameCovered && !sample.MouseHeld && fingers.Length == 0) _swallowPress = false;
+        bool hidden = gameCovered || _swallowPress;
 
         if (_releasePending)
         {
             _releasePending = false;
             input.SetPointer(_syntheticAt, false);
         }
-        else if (gameCovered)
+        else if (hidden)
         {
             input.SetPointer(Nowhere, false);
         }
@@ -82,7 +90,7 @@ public sealed class InputRouter
             input.SetPointer(viewport.ToGamePointer(sample.Mouse), sample.MouseHeld);
         }
 
-        input.SetTouches(gameCovered ? _touches.Reset() : _touches.Update(fingers));
+        input.SetTouches(hidden ? _touches.Reset() : _touches.Update(fingers));
     }
 
     private void Press(InputState input, Vector2 at)

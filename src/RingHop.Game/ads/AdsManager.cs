@@ -279,7 +279,7 @@ public class AdsManager : Component
         }
         controller.PauseScreenIn.SetActive(false);
         controller.ReviveScreenIn.SetActive(true);
-        Tween.MoveTo(controller.PauseScreen.SceneObject, new Vector3(0f, 2f, 0f), 0.5f).Local().Only(Axes.Y);
+        controller.SlidePanel(2f);
         StartSequence(controller.MainMenuScreenFuncGO());
     }
 

@@ -78,7 +78,7 @@ public partial class AllButtonTouch
         if (GameEngine.CurrentLayer == "PauseScreen")
         {
             PauseScreenIn.SetActive(false);
-            SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+            SlidePanel(2f);
         }
         PlayClickAndSwipe();
         StartSequence(VisibleOnOffScreenFunc(MainMenuScreen.SceneObject));
@@ -88,7 +88,11 @@ public partial class AllButtonTouch
         SlideY(ButtomBar, -1f, 0.3f);
     }
 
-    /// <summary>Pauses the run (the time scale is left alone); every third pause or game over shows an interstitial.</summary>
+    /// <summary>
+    /// Pauses the run; every third pause or game over shows an interstitial. The handler leaves the
+    /// time scale alone: the pause button pauses the engine through its own pause option before
+    /// this runs (and Resume and Home resume it), so play stands still while the menu shows.
+    /// </summary>
     public void PauseFunc()
     {
         CountForInterstitial();
@@ -96,7 +100,7 @@ public partial class AllButtonTouch
         PauseScreenIn.SetActive(true);
         ReviveScreenIn.SetActive(false);
         GameEngine.CurrentLayer = "PauseScreen";
-        SlideY(PauseScreen.SceneObject, -0.705f, 0.5f);
+        SlidePanel(-0.705f);
     }
 
     /// <summary>Counts a pause or game over; the third since the last interstitial asks for one.</summary>
@@ -116,7 +120,7 @@ public partial class AllButtonTouch
         PlayClickAndSwipe();
         PauseScreenIn.SetActive(false);
         GameEngine.CurrentLayer = "GamePlayScreen";
-        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        SlidePanel(2f);
     }
 
     /// <summary>Switches the sound effects on (with a click) or off (silently).</summary>

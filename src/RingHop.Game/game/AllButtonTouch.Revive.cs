@@ -29,7 +29,7 @@ public partial class AllButtonTouch
         exampleInt = 0f;
         PauseScreenIn.SetActive(false);
         ReviveScreenIn.SetActive(true);
-        SlideY(PauseScreen.SceneObject, -0.705f, 0.5f);
+        SlidePanel(-0.705f);
         yield return Step.Wait(1f);
         if (!_reviveAsked)
         {
@@ -51,7 +51,7 @@ public partial class AllButtonTouch
     /// <summary>The countdown ran out: the panel goes and the run ends.</summary>
     public void MainMenuScreenFun()
     {
-        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        SlidePanel(2f);
         StartSequence(MainMenuScreenFuncGO());
     }
 
@@ -70,7 +70,7 @@ public partial class AllButtonTouch
     {
         Tween.StopAll(SceneObject);
         StartSequence(MainMenuScreenFuncGO());
-        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        SlidePanel(2f);
     }
 
     /// <summary>The 50-star offer: asks for a rewarded advertisement, whose reward pays.</summary>
@@ -85,7 +85,7 @@ public partial class AllButtonTouch
     {
         GameEngine.CurrentLayer = "GamePlayScreen";
         SlideY(ButtomBar, -0.61f, 1f);
-        SlideY(PauseScreen.SceneObject, 2f, 0.5f);
+        SlidePanel(2f);
         GPClicknJump.SetActive(true);
         Score2xPowerFlag = false;
         var player = Player.Instance;

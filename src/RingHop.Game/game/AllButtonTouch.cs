@@ -324,6 +324,13 @@ public partial class AllButtonTouch : Component
     private static void SlideY(SceneObject obj, float y, float seconds) =>
         Tween.MoveTo(obj, new Vector3(0f, y, 0f), seconds).Local().Only(Axes.Y);
 
+    /// <summary>
+    /// Slides the pause and revive panel to a height over 0.5 s. It slides on unscaled time: the
+    /// pause menu comes in and goes out while the engine is paused.
+    /// </summary>
+    internal void SlidePanel(float y) =>
+        Tween.MoveTo(PauseScreen.SceneObject, new Vector3(0f, y, 0f), 0.5f).Local().Only(Axes.Y).IgnoreTimeScale();
+
     /// <summary>Gives every renderer of a list a main texture.</summary>
     private static void SetMainTexture(List<Renderer> renderers, Texture texture)
     {

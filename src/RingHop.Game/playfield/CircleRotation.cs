@@ -114,11 +114,15 @@ public class CircleRotation : Component
         RotateSpeed = remembered;
     }
 
-    /// <summary>Turns the ring after every per-frame update, on the play screen only and while it may turn.</summary>
+    /// <summary>Turns the ring after every per-frame update, on the play screen only, while it may turn and while game time passes.</summary>
     protected override void LateUpdate()
     {
         if (GameEngine.CurrentLayer != "GamePlayScreen" || !GPFlag) return;
-        float d = RotateSpeed * Time.DeltaTime;
+        // A frame in which no game time passes (the engine paused, an advertisement covering the
+        // game) moves nothing: the ring neither turns nor eases towards its target.
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        float d = RotateSpeed * dt;
         RotateSpeedIn += LRRotationFlag ? d : -d;
         if (RotateSpeedIn >= 360f) RotateSpeedIn -= 360f;
         else if (RotateSpeedIn < 0f) RotateSpeedIn += 360f;

@@ -47,7 +47,9 @@ internal static class BarsBuilder
         var pause = Child(root, "PauseBtn", new Vector3(0f, 1f, 0f));
         var icon = ctx.PauseIcon = Quad(pause, "PauseIcon", new Vector3(0.44f, 0.11f, 0f), new Vector2(0.12f, 0.12f),
             Sprite("PauseIcon", IconFactory.Pause(), new Color(1f, 1f, 1f, 0.9f)), 10);
-        Press(icon.SceneObject, "PauseFunc", ["GamePlayScreen"]);
+        // The pause button pauses the engine itself: physics, sequences and tweens stand still
+        // until Resume or Home (which resume it) is pressed on the pause menu.
+        Press(icon.SceneObject, "PauseFunc", ["GamePlayScreen"], pause: PauseEffect.Pause);
         ctx.PauseButton = pause;
     }
 

@@ -164,7 +164,7 @@ internal static class MenuBuilder
     /// </summary>
     internal static SceneObject MenuButton(SceneContext ctx, SceneObject parent, string name, Vector3 position, Vector2 size, string caption,
         float captionHeight, string function, string[] layers, float captionOffset = 0f, Camera? rectCamera = null, bool themed = true,
-        string data = "")
+        string data = "", PauseEffect pause = PauseEffect.Unchanged)
     {
         var group = Child(parent, name, position);
         var face = Quad(group, name + "Btn", Vector3.Zero, size,
@@ -172,7 +172,7 @@ internal static class MenuBuilder
         if (themed) ctx.Themed.Add(face);
         var text = Label(group, "Caption", new Vector3(captionOffset, 0f, -0.003f), caption, captionHeight,
             themed ? ScenePalette.DarkInk : ScenePalette.Ink, sortingOrder: 6);
-        var button = Press(face.SceneObject, function, layers, rectCamera ?? (group.Layer == InterfaceLayer ? null : ctx.MainCamera), data);
+        var button = Press(face.SceneObject, function, layers, rectCamera ?? (group.Layer == InterfaceLayer ? null : ctx.MainCamera), data, pause: pause);
         PressedLook(button, text);
         return group;
     }

@@ -28,8 +28,11 @@ internal static class PanelsBuilder
         var menu = Child(panel, "PauseScreenIn", Vector3.Zero);
         ctx.WideBackgrounds.Add(Quad(menu, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("PauseCard", ctx.PanelFor(0.9f, 0.9f)), -2));
         ctx.ThemedTexts.Add(Label(menu, "Title", new Vector3(0f, CardY + 0.32f, 0f), "PAUSED", 0.09f, ScenePalette.Authored, sortingOrder: 25));
-        MenuBuilder.MenuButton(ctx, menu, "Resume", new Vector3(0f, CardY + 0.13f, 0f), new Vector2(0.6f, 0.13f), "RESUME", 0.055f, "ResumeFunc", layer);
-        MenuBuilder.MenuButton(ctx, menu, "Home", new Vector3(0f, CardY - 0.04f, 0f), new Vector2(0.6f, 0.11f), "HOME", 0.045f, "MainMenuScreenFunc", layer, themed: false);
+        // Both ways out of the pause menu let the engine run again before their handlers do.
+        MenuBuilder.MenuButton(ctx, menu, "Resume", new Vector3(0f, CardY + 0.13f, 0f), new Vector2(0.6f, 0.13f), "RESUME", 0.055f, "ResumeFunc", layer,
+            pause: PauseEffect.Unpause);
+        MenuBuilder.MenuButton(ctx, menu, "Home", new Vector3(0f, CardY - 0.04f, 0f), new Vector2(0.6f, 0.11f), "HOME", 0.045f, "MainMenuScreenFunc", layer,
+            themed: false, pause: PauseEffect.Unpause);
         Label(menu, "SoundCaption", new Vector3(0f, CardY - 0.16f, 0f), "EFFECTS          MUSIC", 0.026f, ScenePalette.SoftInk, sortingOrder: 25);
         MenuBuilder.SwitchButton(ctx, menu, "PauseSfxSwitch", new Vector3(-0.13f, CardY - 0.27f, 0f), ctx.SfxOn, "SfxOnOffFunc", layer, null, ctx.SfxIcons);
         MenuBuilder.SwitchButton(ctx, menu, "PauseMusicSwitch", new Vector3(0.13f, CardY - 0.27f, 0f), ctx.MusicOn, "MusicOnOffFunc", layer, null, ctx.MusicIcons);

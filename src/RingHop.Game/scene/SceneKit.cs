@@ -85,9 +85,10 @@ internal static class SceneKit
     /// Makes an object a button that posts <paramref name="function"/> (with <paramref name="data"/>)
     /// on a click, while the showing screen is one of <paramref name="layers"/>. Its touch zone is
     /// measured through <paramref name="rectCamera"/>, or the interface camera when that is null.
+    /// <paramref name="pause"/> pauses or resumes the engine before the handler runs.
     /// </summary>
     public static Button Press(SceneObject obj, string function, string[] layers, Camera? rectCamera = null, string data = "",
-        bool onTouchDown = false)
+        bool onTouchDown = false, PauseEffect pause = PauseEffect.Unchanged)
     {
         var button = obj.AddComponent<Button>();
         button.RectCamera = rectCamera;
@@ -96,7 +97,7 @@ internal static class SceneKit
         // ago would lie where the button was, not where it is drawn, and one tap could land in two
         // buttons' zones. Every button of the scene measures its zone in every frame it is live.
         button.RectDrawDealy = 0f;
-        var entry = new ButtonEvent { Function = function, EventData = new ButtonEventArgs { Data = data } };
+        var entry = new ButtonEvent { Function = function, CanPause = pause, EventData = new ButtonEventArgs { Data = data } };
         if (onTouchDown) button.DownEvent.Add(entry);
         else button.ClickEvent.Add(entry);
         return button;

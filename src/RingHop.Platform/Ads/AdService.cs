@@ -111,6 +111,9 @@ public sealed class AdService : IDisposable
         }
     }
 
+    /// <summary>True while a full-screen advertisement covers the screen (a cheap form of <see cref="Display"/>.IsShowing).</summary>
+    public bool IsCovering { get { lock (_gate) return _showing is not null; } }
+
     /// <summary>The banner that has loaded and shows, or null.</summary>
     public BannerView? VisibleBanner { get { lock (_gate) return _banner; } }
 

@@ -8,7 +8,8 @@ namespace RingHop.Platform;
 /// stored settings, resources and the runners of sequences, delayed calls and tweens.
 /// <para>
 /// One frame (<see cref="Step"/>), in order:
-/// 1. clocks advance; audio playback positions advance;
+/// 1. clocks advance (scaled time stands still while a full-screen advertisement covers the
+///    window); audio playback positions advance;
 /// 2. components that came to life run <see cref="Component.Start"/> (by execution order, then creation order);
 /// 3. fixed steps (0..n, fixed length, accumulator with a cap): <see cref="Component.FixedUpdate"/>, the
 ///    before-physics hook, the physics step with contact and trigger callbacks, the after-physics hook;
@@ -171,6 +172,8 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_stepBegun) throw new InvalidOperationException("the frame begun last has not been finished");
         Engine.World = this;
+        // A full-screen advertisement suspends the game while it covers the window.
+        Time.Suspended = Ads.IsCovering;
         Time.BeginFrame(realDeltaSeconds);
         AdvanceAudio(Time.UnscaledDeltaTime);
         RunPosted();
@@ -228,6 +231,7 @@ public sealed class World : IDisposable
         Invokes.Advance();
         Tweens.Advance();
         RunPhase(_late, Phase.Late);
+        Time.EndFrame();
         RunPhase(_interface, Phase.Interface);
         render?.Invoke();
         ProcessDestroyQueue();

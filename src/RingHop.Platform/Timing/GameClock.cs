@@ -13,6 +13,8 @@ public sealed class GameClock
     private float _fixedDeltaTime = 0.01f;
     private float _maximumDeltaTime = 0.1f;
     private int _maxFixedSteps = 10;
+    private float _simulatedDelta;
+    private bool _inFrame;
 
     /// <summary>Length of one fixed physics step in seconds; must be positive.</summary>
     public float FixedDeltaTime
@@ -44,12 +46,29 @@ public sealed class GameClock
     private static float Positive(float value, string name) =>
         value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "The time must be a positive number of seconds.");
 
-    /// <summary>Multiplier of scaled time; 0 pauses scaled time.</summary>
+    /// <summary>
+    /// Multiplier of scaled time; 0 pauses scaled time. A change made during a frame (a pause
+    /// button's handler, say) applies to the rest of that frame: sequences, delayed calls, tweens
+    /// and late updates that have not yet run advance by the new scale, so a pause freezes them
+    /// from the frame it is pressed in and a resume lets them move in its own frame. (Fixed steps
+    /// already taken in the frame stay taken.)
+    /// </summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set
+        {
+            _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+            if (_inFrame) SetFrameDelta();
+        }
     }
+
+    /// <summary>
+    /// True while the whole game is suspended (a full-screen advertisement covers the window, as a
+    /// phone suspends an app under one): scaled time stands still whatever the time scale, while
+    /// unscaled and real time go on. The world sets it at the start of every frame.
+    /// </summary>
+    public bool Suspended { get; internal set; }
 
     /// <summary>Scaled seconds of this frame (the fixed step length inside a fixed step).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -98,7 +117,21 @@ public sealed class GameClock
         UnscaledDeltaTime = realDelta;
         _unscaled += realDelta;
         // A long frame (a stall, a debugger break) is simulated as at most MaximumDeltaTime.
-        FrameDeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
-        _scaled += FrameDeltaTime;
+        _simulatedDelta = MathF.Min(realDelta, MaximumDeltaTime);
+        FrameDeltaTime = 0f;
+        _inFrame = true;
+        SetFrameDelta();
+    }
+
+    /// <summary>The frame's updates are over: a time scale set from now on applies from the next frame.</summary>
+    internal void EndFrame() => _inFrame = false;
+
+    // This frame's scaled step from its simulated length, the time scale and the suspension; scaled
+    // time since start-up follows when the step changes within the frame.
+    private void SetFrameDelta()
+    {
+        float delta = Suspended ? 0f : _simulatedDelta * _timeScale;
+        _scaled += delta - FrameDeltaTime;
+        FrameDeltaTime = delta;
     }
 }

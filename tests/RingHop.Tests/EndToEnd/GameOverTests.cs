@@ -61,16 +61,17 @@ public class GameOverTests
         game.SettleAds();
         Assert.Equal("GamePlayScreen", game.Layer);
         Assert.Equal("Finished", game.Controller.FinishRewardedAds);
+
+        // The game stands still until the advertisement is closed.
+        Assert.True(game.World.Ads.Viewer.Close());
+        game.SettleAds();
+        Assert.Equal("", game.Controller.FinishRewardedAds);
+        Assert.Equal("GamePlayScreen", game.Layer);
         Assert.True(game.StepUntil(game.BallResting, 2f));
         Assert.Equal(lastLanding, game.Ball.Transform.Position.Z, 2);
         Assert.Equal(0f, game.Ball.Transform.Position.X, 2);
         // The ring of the last landing was armed again: coming down on it scores.
         Assert.Equal(5, game.Score);
-
-        Assert.True(game.World.Ads.Viewer.Close());
-        game.SettleAds();
-        Assert.Equal("", game.Controller.FinishRewardedAds);
-        Assert.Equal("GamePlayScreen", game.Layer);
 
         Assert.True(game.LinedUpHop());
         int stars = game.Stars;
@@ -98,6 +99,7 @@ public class GameOverTests
         game.StepSeconds(1.2f);
         game.Tap("ReviveFunc");
         game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
+        game.World.Ads.Viewer.Close();
         game.SettleAds();
         Assert.Equal("GamePlayScreen", game.Layer);
         Assert.True(game.StepUntil(game.BallResting, 2f), "the revived ball found no ring to come down on");

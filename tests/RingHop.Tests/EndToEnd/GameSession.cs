@@ -9,7 +9,8 @@ namespace RingHop.Tests.EndToEnd;
 /// <summary>
 /// The real scene running headless at 60 frames per second, with helpers that act the way a
 /// player does: buttons are pressed by pointer at the middle of their touch zone (pointer →
-/// input record → button → notification → handler). Advertisements load at once. One session
+/// input record → button → notification → handler). Advertisements load at once; an
+/// interstitial is watched for a second and closed (<see cref="ClosesInterstitials"/>). One session
 /// per test; it resets the game's class-wide state first and closes its world at the end.
 /// </summary>
 internal sealed class GameSession : IDisposable
@@ -27,6 +28,7 @@ internal sealed class GameSession : IDisposable
         seed?.Invoke(World.Prefs);
         World.Ads.LoadDelay = TimeSpan.Zero;
         RingHopScene.Build(World);
+        World.FrameEnded += WatchInterstitial;
         foreach (var root in World.Roots) root.GetComponentsInChildren(_buttons, includeInactive: true);
         Host.Step();
         SettleAds();
@@ -52,6 +54,26 @@ internal sealed class GameSession : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
     public bool StepUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
+
+    /// <summary>
+    /// Whether the session watches interstitials as a player would: an interstitial covers the
+    /// game (and suspends it) for a second of frames, then the session closes it. Rewarded
+    /// advertisements are always left to the test. Tests of the interstitial itself turn this off.
+    /// </summary>
+    public bool ClosesInterstitials { get; set; } = true;
+
+    /// <summary>Seconds an interstitial is watched before the session closes it.</summary>
+    public const float InterstitialSeconds = 1f;
+
+    private void WatchInterstitial()
+    {
+        var ads = World.Ads;
+        if (!ClosesInterstitials || !ads.IsCovering) return;
+        var display = ads.Display;
+        if (display.Kind != RingHop.Platform.Ads.AdKind.Interstitial) return;
+        ads.Viewer.Watch(Host.FrameSeconds);
+        if (ads.Display.SecondsWatched >= InterstitialSeconds) ads.Viewer.Close();
+    }
 
     /// <summary>Lets advertising events raised on the service's thread reach the game (they run at the next frame).</summary>
     public void SettleAds()
