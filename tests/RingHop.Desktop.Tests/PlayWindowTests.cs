@@ -215,16 +215,17 @@ public sealed class AdvertisementWindowTests
         replica.Step(0.9f);
         var resume = PlayWindowTests.Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
 
-        // With the power bar open the rings all but stop, so the run waits through the pauses.
-        game.WaitForShot(run => run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 5, "the run");
+        // With the power bar open the rings all but stop, so the run waits through the pauses. (The
+        // waits are long: on a loaded machine the game's frames are long and its animations slow.)
+        game.WaitForShot(run => run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 15, "the run");
         game.Click(arrow);
-        game.WaitForShot(open => open.Share(buy, PlayWindowTests.GreyedBuy) > 0.6, 5, "the power bar");
+        game.WaitForShot(open => open.Share(buy, PlayWindowTests.GreyedBuy) > 0.6, 15, "the power bar");
         for (int pause = 1; pause <= 2; pause++)
         {
             game.Key("Escape");
-            game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, $"pause menu {pause}");
+            game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 15, $"pause menu {pause}");
             game.Key("Escape");
-            game.WaitForShot(resumed => resumed.Share(resume, theme) < 0.5, 5, $"the run after pause {pause}");
+            game.WaitForShot(resumed => resumed.Share(resume, theme) < 0.5, 15, $"the run after pause {pause}");
         }
         using (var before = game.Screenshot())
             Assert.True(before.Share(adBand, AdBackdrop, 6) < 0.5, "an advertisement showed too soon");
@@ -232,11 +233,11 @@ public sealed class AdvertisementWindowTests
         game.Key("Escape");
         var layout = Rendering.AdOverlayLayout.For(new Rendering.GameViewport(0, 0, RunningGame.Width, RunningGame.Height));
         var close = new Rect(layout.CloseCentre.X - 2f, layout.CloseCentre.Y - 2f, 4f, 4f);
-        game.WaitForShot(ad => ad.Share(adBand, AdBackdrop, 6) > 0.8 && ad.Share(close, new RayColor(245, 246, 255, 255), 40) > 0.5, 5,
+        game.WaitForShot(ad => ad.Share(adBand, AdBackdrop, 6) > 0.8 && ad.Share(close, new RayColor(245, 246, 255, 255), 40) > 0.5, 15,
             "the advertisement with its close button at the third pause");
 
         game.Click(layout.CloseCentre);
-        game.WaitForShot(after => after.Share(adBand, AdBackdrop, 6) < 0.5 && after.Share(resume, theme) > 0.6, 5,
+        game.WaitForShot(after => after.Share(adBand, AdBackdrop, 6) < 0.5 && after.Share(resume, theme) > 0.6, 15,
             "the pause menu again once the advertisement is closed");
     }
 }
