@@ -2,10 +2,11 @@ using System.Diagnostics;
 
 namespace RingHop.Bench;
 
-/// <summary>Measures steady-state frames: median time per frame over batches, and bytes allocated per frame.</summary>
+/// <summary>Measures steady-state frames: time per frame over batches (median and range), and bytes allocated per frame.</summary>
 internal static class FrameBench
 {
-    public readonly record struct Result(string Name, double MedianMicroseconds, double MinMicroseconds, long BytesPerFrame, int Frames);
+    /// <summary>A measured frame: median, fastest and slowest batch in microseconds per frame, and bytes per frame.</summary>
+    public readonly record struct Result(string Name, double MedianMicroseconds, double MinMicroseconds, double MaxMicroseconds, long BytesPerFrame, int Frames);
 
     /// <summary>Warms up, then runs <paramref name="batches"/> batches of <paramref name="framesPerBatch"/> frames.</summary>
     public static Result Measure(string name, Action frame, int warmup = 600, int batches = 41, int framesPerBatch = 200)
@@ -28,9 +29,16 @@ internal static class FrameBench
             times[b] = sw.Elapsed.TotalMicroseconds / framesPerBatch;
         }
         Array.Sort(times);
-        return new Result(name, times[batches / 2], times[0], allocated / (batches * (long)framesPerBatch), batches * framesPerBatch);
+        return new Result(name, times[batches / 2], times[0], times[^1], allocated / (batches * (long)framesPerBatch), batches * framesPerBatch);
     }
 
     public static void Print(Result r) =>
-        Console.WriteLine($"{r.Name}: median {r.MedianMicroseconds:0.0} µs/frame (best batch {r.MinMicroseconds:0.0} µs), {r.BytesPerFrame} bytes allocated/frame over {r.Frames} frames");
+        Console.WriteLine($"{r.Name}: median {r.MedianMicroseconds:0.0} µs/frame (batches {r.MinMicroseconds:0.0}–{r.MaxMicroseconds:0.0}), {r.BytesPerFrame} bytes allocated/frame over {r.Frames} frames");
+
+    /// <summary>The median of some values (sorted in place).</summary>
+    public static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2.0;
+    }
 }

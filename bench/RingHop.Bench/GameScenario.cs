@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RingHop.Platform;
 using RingHop.Platform.Testing;
 using Velmora.Gaming.Engine;
@@ -6,10 +5,9 @@ using Velmora.Gaming.Engine;
 namespace RingHop.Bench;
 
 /// <summary>
-/// The game on its full scene. First a steady-state frame of a run: the ball rides a ring (held
-/// still, so it never drifts off), every other ring turns, nothing lands; its median time and
-/// bytes allocated per frame. Then ten minutes of play by the autopilot at a fixed 60 frames per
-/// second, headless, and how long that took.
+/// The game on its full scene: the steady-state frame of a run (the ball rides a ring held still,
+/// so it never drifts off; every other ring turns; nothing lands), its median time and bytes
+/// allocated per frame, and how that frame scales with the number of rings.
 /// </summary>
 internal static class GameScenario
 {
@@ -17,30 +15,62 @@ internal static class GameScenario
 
     public static void Run()
     {
-        FrameBench.Print(SteadyRun());
-        PrintAutopilot(AutopilotTenMinutes());
+        FrameBench.Print(SteadyRun(PlayFieldGeometry.RingCount));
     }
 
-    /// <summary>Measures the steady-state frame of a run.</summary>
-    public static FrameBench.Result SteadyRun()
+    /// <summary>
+    /// The steady frame with the usual rings and with two and four times as many, measured in
+    /// rounds (each round measures every count once) so that a busy machine weighs on all alike.
+    /// </summary>
+    public static void Scaling(int rounds = 5)
     {
-        using var host = RidingBall(prefs: null);
+        int[] counts = [PlayFieldGeometry.RingCount, PlayFieldGeometry.RingCount * 2, PlayFieldGeometry.RingCount * 4];
+        var medians = new double[counts.Length][];
+        for (int c = 0; c < counts.Length; c++) medians[c] = new double[rounds];
+        long bytes = 0;
+        for (int round = 0; round < rounds; round++)
+            for (int c = 0; c < counts.Length; c++)
+            {
+                var r = SteadyRun(counts[c], batches: 21);
+                medians[c][round] = r.MedianMicroseconds;
+                bytes = Math.Max(bytes, r.BytesPerFrame);
+            }
+        for (int c = 0; c < counts.Length; c++)
+        {
+            var ratios = new double[rounds];
+            for (int round = 0; round < rounds; round++) ratios[round] = medians[c][round] / medians[0][round];
+            var m = medians[c].ToArray();
+            double median = FrameBench.Median(m);
+            double ratio = FrameBench.Median(ratios);
+            Console.WriteLine($"scaling: steady run frame, {counts[c]} rings: median {median:0.0} µs/frame (rounds {m[0]:0.0}–{m[^1]:0.0})" +
+                              (c == 0 ? "" : $"; {ratio:0.00}× the {counts[0]}-ring frame (rounds {ratios[0]:0.00}–{ratios[^1]:0.00}×)"));
+        }
+        Console.WriteLine($"scaling: at most {bytes} bytes allocated per steady frame");
+    }
+
+    /// <summary>Measures the steady-state frame of a run on a play field of <paramref name="rings"/> rings.</summary>
+    public static FrameBench.Result SteadyRun(int rings, int batches = 41)
+    {
+        using var host = RidingBall(prefs: null, rings);
         var world = host.World;
         int score = world.Prefs.GetInt("Score");
-        var result = FrameBench.Measure("game: steady run frame (ball riding, rings turning)", () => world.Step(Frame));
+        var result = FrameBench.Measure($"game: steady run frame, {rings} rings (ball riding, rings turning)", () => world.Step(Frame), batches: batches);
         if (world.Prefs.GetInt("Score") != score || GameEngine.CurrentLayer != "GamePlayScreen")
             throw new InvalidOperationException("The measured frames were not steady: the score or the screen changed.");
         return result;
     }
 
-    /// <summary>The full scene in a run, its ball riding a ring that is held still, over <paramref name="prefs"/> (in memory when null).</summary>
-    public static TestHost RidingBall(RingHop.Platform.Storage.PrefsStore? prefs)
+    /// <summary>
+    /// The full scene (of <paramref name="rings"/> rings) in a run, its ball riding a ring that is
+    /// held still, over <paramref name="prefs"/> (in memory when null).
+    /// </summary>
+    public static TestHost RidingBall(RingHop.Platform.Storage.PrefsStore? prefs, int rings = PlayFieldGeometry.RingCount)
     {
         GameStatics.ResetAll();
         var host = new TestHost(Frame, prefs);
         var world = host.World;
         world.Prefs.SetInt("GP_PowerHelp", 4);
-        RingHopScene.Build(world);
+        RingHopScene.Build(world, rings);
         var pilot = new RingHopAutopilot(world);
         for (int i = 0; i < 60 * 60 && world.Prefs.GetInt("Score") < 3; i++)
         {
@@ -57,35 +87,4 @@ internal static class GameScenario
         for (int i = 0; i < 180; i++) world.Step(Frame);
         return host;
     }
-
-    /// <summary>What ten simulated minutes of autopilot play came to.</summary>
-    public readonly record struct AutopilotResult(double WallSeconds, int Frames, int Runs, int Hops, int Landings, int BestScore, int Stars);
-
-    /// <summary>Plays ten minutes at 60 frames per second through the autopilot, menus and revive offers included.</summary>
-    public static AutopilotResult AutopilotTenMinutes()
-    {
-        GameStatics.ResetAll();
-        using var host = new TestHost(Frame);
-        var world = host.World;
-        RingHopScene.Build(world);
-        var pilot = new RingHopAutopilot(world);
-        const int frames = 10 * 60 * 60;
-        int landings = 0, lastScore = 0;
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            pilot.BeforeStep();
-            world.Step(Frame);
-            int score = world.Prefs.GetInt("Score");
-            if (score > lastScore) landings++;
-            lastScore = score;
-        }
-        clock.Stop();
-        return new AutopilotResult(clock.Elapsed.TotalSeconds, frames, pilot.RunsStarted, pilot.Hops, landings,
-            world.Prefs.GetInt("BestScore"), world.Prefs.GetInt("Stars"));
-    }
-
-    private static void PrintAutopilot(AutopilotResult r) =>
-        Console.WriteLine($"game: ten minutes of autopilot play ({r.Frames} frames) in {r.WallSeconds:0.00} s; " +
-                          $"{r.Runs} runs, {r.Hops} hops, {r.Landings} scoring landings, best score {r.BestScore}, {r.Stars} stars");
 }

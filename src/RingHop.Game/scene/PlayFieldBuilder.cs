@@ -23,7 +23,7 @@ internal static class PlayFieldBuilder
     /// <summary>How far below a strip's top its inner trigger sits, out of the ball's way.</summary>
     private const float InnerTriggerDrop = 0.15f;
 
-    public static void Build(World world, SceneContext ctx)
+    public static void Build(World world, SceneContext ctx, int ringCount)
     {
         world.Physics.Gravity = PlayFieldGeometry.Gravity;
         world.Time.FixedDeltaTime = PhysicsStep;
@@ -32,7 +32,7 @@ internal static class PlayFieldBuilder
         // The pad goes first: the physics meets colliders in the order they were made, so the pad
         // holds the ball up before any strip under it is looked at.
         BuildStartPad();
-        BuildRings(ctx);
+        BuildRings(ctx, ringCount);
         BuildBall(ctx);
         BuildFollower(ctx);
         BuildLook(world, ctx);
@@ -90,7 +90,7 @@ internal static class PlayFieldBuilder
     /// <summary>Distance from the camera where the fog is complete.</summary>
     private const float FogEnd = 5.4f;
 
-    private static void BuildRings(SceneContext ctx)
+    private static void BuildRings(SceneContext ctx, int ringCount)
     {
         ctx.MainCircles = Root("MainCircles", Vector3.Zero);
         var regular = ArcMesh.Create("RingStrip", RingRadius, StripDepth, StripThickness, RegularStripDegrees, ArcSegments);
@@ -98,7 +98,7 @@ internal static class PlayFieldBuilder
         var starMaterial = Sprite("Star", ctx.StarIcon);
         starMaterial.Shared = true;
 
-        for (int i = 0; i < RingCount; i++)
+        for (int i = 0; i < ringCount; i++)
         {
             bool isFirst = i == 0;
             var ring = Child(ctx.MainCircles, $"Circle{i:00}", RingHome(i));

@@ -9,14 +9,31 @@ public static class RingHopScene
     /// <summary>The scene's name.</summary>
     public const string SceneName = "Main";
 
+    /// <summary>The fewest rings a play field may have: the ring a passed ring is recycled behind is still two rings ahead of the ball.</summary>
+    public const int MinimumRings = 4;
+
+    /// <summary>The most rings a play field may have.</summary>
+    public const int MaximumRings = 1000;
+
     /// <summary>
     /// Loads the scene into <paramref name="world"/>, replacing what was loaded before. Every
     /// component wakes once the whole scene exists; the first frame then starts the game at the
     /// main menu.
     /// </summary>
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, PlayFieldGeometry.RingCount);
+
+    /// <summary>
+    /// Loads the scene with <paramref name="ringCount"/> rings on the play field instead of the
+    /// usual <see cref="PlayFieldGeometry.RingCount"/> (for measuring how the frame scales). The
+    /// count is even, so that alternating turning directions survive recycling, and from
+    /// <see cref="MinimumRings"/> to <see cref="MaximumRings"/>.
+    /// </summary>
+    public static void Build(World world, int ringCount)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (ringCount < MinimumRings || ringCount % 2 != 0 || ringCount > MaximumRings)
+            throw new ArgumentOutOfRangeException(nameof(ringCount), ringCount,
+                $"The play field takes an even number of rings from {MinimumRings} to {MaximumRings}.");
         world.LoadScene(SceneName, () =>
         {
             PlatformEngine.World = world;
@@ -24,7 +41,7 @@ public static class RingHopScene
             DrawTextures(ctx);
             new SceneObject("VelmoraInput").AddComponent<VelmoraInput>();
             CameraBuilder.Build(ctx, MenuBuilder.MainMenuZ);
-            PlayFieldBuilder.Build(world, ctx);
+            PlayFieldBuilder.Build(world, ctx, ringCount);
             SoundBuilder.Build();
             MenuBuilder.Build(ctx);
             BarsBuilder.Build(ctx);

@@ -27,7 +27,7 @@ public sealed class ArcCollider : Collider
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "An arc's inner radius is zero or more.");
-            _inner = value;
+            _inner = value; ShapeChanged();
         }
     }
 
@@ -38,7 +38,7 @@ public sealed class ArcCollider : Collider
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "An arc's outer radius is above zero.");
-            _outer = value;
+            _outer = value; ShapeChanged();
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class ArcCollider : Collider
         set
         {
             if (!(value > 0f && value <= 360f)) throw new ArgumentOutOfRangeException(nameof(value), value, "An arc spans more than 0 and at most 360 degrees.");
-            _degrees = value;
+            _degrees = value; ShapeChanged();
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class ArcCollider : Collider
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "An arc's height is above zero.");
-            _height = value;
+            _height = value; ShapeChanged();
         }
     }
 
@@ -72,13 +72,12 @@ public sealed class ArcCollider : Collider
     {
         get
         {
-            var (min, max) = LocalBox();
-            return Bounds.Transform((min + max) / 2f, (max - min) / 2f, Transform.LocalToWorld);
+            var (center, extents) = LocalBox();
+            return Bounds.Transform(center, extents, Transform.LocalToWorld);
         }
     }
 
-    /// <summary>The smallest local box around the slab.</summary>
-    internal (Vector3 Min, Vector3 Max) LocalBox()
+    internal override (Vector3 Center, Vector3 Extents) LocalBox()
     {
         float inner = MathF.Min(_inner, _outer), outer = MathF.Max(_inner, _outer);
         float half = _degrees * Mathf.Deg2Rad / 2f;
@@ -87,6 +86,8 @@ public sealed class ArcCollider : Collider
         float zMin = half >= MathF.PI ? -outer : MathF.Min(inner * cos, outer * cos);
         var c = Center;
         float h = _height / 2f;
-        return (new Vector3(c.X - x, c.Y - h, c.Z + zMin), new Vector3(c.X + x, c.Y + h, c.Z + outer));
+        var min = new Vector3(c.X - x, c.Y - h, c.Z + zMin);
+        var max = new Vector3(c.X + x, c.Y + h, c.Z + outer);
+        return ((min + max) / 2f, (max - min) / 2f);
     }
 }

@@ -8,11 +8,32 @@ namespace RingHop.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+
     /// <summary>True for a trigger volume, false for a solid shape.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
+
+    private Vector3 _center;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    /// <summary>Tells the physics that the shape changed (it keeps shapes in their group's frame).</summary>
+    private protected void ShapeChanged()
+    {
+        if (IsAttached) Transform.NoteShapeChange();
+    }
+
+    /// <summary>The shape's box in the object's local space: centre and half sizes.</summary>
+    internal abstract (Vector3 Center, Vector3 Extents) LocalBox();
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody
@@ -47,8 +68,16 @@ public abstract class Collider : Component
 /// <summary>A box shape: a size in local units around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Full size of the box in local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+
+    internal override (Vector3 Center, Vector3 Extents) LocalBox() => (Center, _size / 2f);
 
     /// <inheritdoc />
     public override Bounds Bounds => Bounds.Transform(Center, Size / 2f, Transform.LocalToWorld);
@@ -57,8 +86,23 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere shape: a radius in local units, scaled by its object's largest scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>The sphere keeps its roundness under an uneven scale: its local box is stretched where the scale is smaller than the largest.</summary>
+    internal override (Vector3 Center, Vector3 Extents) LocalBox()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        float largest = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        static float Stretch(float largest, float axis) => axis > 1e-9f ? largest / axis : 1e9f;
+        return (Center, new Vector3(Stretch(largest, s.X), Stretch(largest, s.Y), Stretch(largest, s.Z)) * _radius);
+    }
 
     /// <summary>Radius in world units.</summary>
     public float WorldRadius

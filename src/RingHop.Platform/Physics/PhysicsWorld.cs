@@ -3,7 +3,8 @@ using System.Numerics;
 namespace RingHop.Platform;
 
 /// <summary>
-/// Rigid-body physics for spheres against boxes and spheres. Each step:
+/// Rigid-body physics for spheres against boxes, arcs and spheres. A broad phase keeps pairs that
+/// cannot touch from ever being tested (see <see cref="BroadPhase"/>). Each step:
 /// 1. every dynamic body with a solid sphere moves along its exact constant-gravity path, in
 ///    sub-steps no longer than a fraction of its radius, so it cannot pass through a thin box;
 ///    solid colliders push it out, remove its speed into them and brake its sliding;
@@ -17,16 +18,16 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _activeColliders = [];
-    private readonly List<Bounds> _activeBounds = [];
-    private readonly List<Rigidbody?> _activeOwners = [];
+    private readonly BroadPhase _broad = new();
+    private readonly List<Collider> _nearby = [];
+    private readonly List<Bounds> _nearbyBounds = [];
     private HashSet<PairKey> _contacts = new();
     private HashSet<PairKey> _contactsNext = new();
     private HashSet<PairKey> _triggers = new();
     private HashSet<PairKey> _triggersNext = new();
     private readonly List<PendingEvent> _events = [];
     private readonly List<PairKey> _exitScratch = [];
-    private readonly List<Component> _dispatchScratch = [];
+    private readonly List<Component> _dispatchScratch = new(64);
     private readonly Collision _collision = new();
 
     /// <summary>Distance within which a resting contact still counts as touching.</summary>
@@ -43,10 +44,13 @@ public sealed class PhysicsWorld
     /// <summary>The number of colliders.</summary>
     public int ColliderCount => _colliders.Count;
 
-    internal void Add(Rigidbody body) => _bodies.Add(body);
-    internal void Remove(Rigidbody body) => _bodies.Remove(body);
-    internal void Add(Collider collider) => _colliders.Add(collider);
-    internal void Remove(Collider collider) => _colliders.Remove(collider);
+    internal void Add(Rigidbody body) { _bodies.Add(body); _listVersion++; }
+    internal void Remove(Rigidbody body) { _bodies.Remove(body); _listVersion++; }
+    internal void Add(Collider collider) { _colliders.Add(collider); _listVersion++; }
+    internal void Remove(Collider collider) { _colliders.Remove(collider); _listVersion++; }
+
+    /// <summary>Grows whenever a body or collider joins or leaves.</summary>
+    private int _listVersion;
 
     /// <summary>True when a solid collider overlaps the sphere (world centre and radius).</summary>
     public bool CheckSphere(Vector3 center, float radius)
@@ -61,12 +65,13 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        GatherActive();
+        long structure = ((long)_listVersion << 32) | (uint)_world.StructureVersion;
+        if (_broad.Refresh(_colliders, structure, _world.HierarchyVersion)) SizeBuffers();
+        _broad.BeginStep();
         _contactsNext.Clear();
         foreach (var body in _bodies)
             if (!body.IsKinematic && body.IsActiveAndEnabled)
                 MoveBody(body, dt);
-        RefreshMovedBounds();
         FindTriggers();
         QueueTriggerEvents();
         (_contacts, _contactsNext) = (_contactsNext, _contacts);
@@ -74,29 +79,30 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    private void GatherActive()
+    /// <summary>
+    /// Sizes every buffer of the step for the most pairs the colliders can form (each body's
+    /// colliders with every collider), so that no step grows one: how many pairs touch at once
+    /// changes from frame to frame, and a buffer that grew at a new high would allocate in a frame.
+    /// </summary>
+    private void SizeBuffers()
     {
-        _activeColliders.Clear();
-        _activeBounds.Clear();
-        _activeOwners.Clear();
-        foreach (var c in _colliders)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            _activeColliders.Add(c);
-            _activeBounds.Add(c.Bounds);
-            _activeOwners.Add(c.AttachedRigidbody);
-        }
+        int all = _colliders.Count;
+        int pairs = _broad.BodyColliders.Count * all;
+        if (pairs <= _pairCapacity && all <= _nearby.Capacity) return;
+        _pairCapacity = Math.Max(pairs, _pairCapacity);
+        _contacts.EnsureCapacity(_pairCapacity);
+        _contactsNext.EnsureCapacity(_pairCapacity);
+        _triggers.EnsureCapacity(_pairCapacity);
+        _triggersNext.EnsureCapacity(_pairCapacity);
+        _exitScratch.EnsureCapacity(_pairCapacity);
+        // Each pair gives at most one contact, and one enter, stay or exit.
+        _events.EnsureCapacity(2 * _pairCapacity);
+        _nearby.EnsureCapacity(all);
+        _nearbyBounds.EnsureCapacity(all);
     }
 
-    /// <summary>Only dynamic bodies moved during the step; the other boxes are where they were gathered.</summary>
-    private void RefreshMovedBounds()
-    {
-        for (int i = 0; i < _activeColliders.Count; i++)
-        {
-            var owner = _activeOwners[i];
-            if (owner is not null && !owner.IsKinematic) _activeBounds[i] = _activeColliders[i].Bounds;
-        }
-    }
+    private int _pairCapacity;
+
 
     private void MoveBody(Rigidbody body, float dt)
     {
@@ -121,17 +127,19 @@ public sealed class PhysicsWorld
         float reach = (v.Length() + 0.5f * g.Length() * dt) * dt;
         int steps = Math.Clamp((int)MathF.Ceiling(reach / MathF.Max(r * 0.5f, 1e-4f)), 1, 256);
         float h = dt / steps;
+        var window = FindNearby(body, center, v, g, dt, r);
 
         for (int i = 0; i < steps; i++)
         {
             // Exact path under constant gravity within the sub-step.
             center += v * h + 0.5f * g * h * h;
             v += g * h;
-            for (int k = 0; k < _activeColliders.Count; k++)
+            // Pushed or turned off the path the nearby colliders were found along: look again.
+            if (!Inside(center, r + ContactSkin, window)) window = FindNearby(body, center, v, g, dt - h * (i + 1), r);
+            for (int k = 0; k < _nearby.Count; k++)
             {
-                var other = _activeColliders[k];
-                if (other.IsTrigger || ReferenceEquals(_activeOwners[k], body)) continue;
-                if (!ShapeMath.SphereOverlapsBox(center, r + ContactSkin, _activeBounds[k])) continue;
+                var other = _nearby[k];
+                if (!ShapeMath.SphereOverlapsBox(center, r + ContactSkin, _nearbyBounds[k])) continue;
                 float dist = ShapeMath.ContactDistance(other, center, out var normal, out var point);
                 if (dist >= r + ContactSkin) continue;
                 float speedIn = -Vector3.Dot(v, normal);
@@ -154,29 +162,105 @@ public sealed class PhysicsWorld
         body.Velocity = v;
     }
 
+    /// <summary>
+    /// Fills the nearby list with the solid colliders a sphere may meet along its path for the
+    /// rest of the step (static ones through the broad phase, and other bodies'), in creation
+    /// order; returns the box that path stays in.
+    /// </summary>
+    private Bounds FindNearby(Rigidbody body, Vector3 center, Vector3 v, Vector3 g, float time, float r)
+    {
+        time = MathF.Max(time, 0f);
+        var end = center + v * time + 0.5f * g * time * time;
+        // The path bulges from its chord by at most a g t² / 8; leave room for being pushed back out.
+        float pad = r + ContactSkin + g.Length() * time * time / 8f + r;
+        var min = Vector3.Min(center, end) - new Vector3(pad);
+        var max = Vector3.Max(center, end) + new Vector3(pad);
+        var window = new Bounds((min + max) / 2f, (max - min) / 2f);
+        _nearby.Clear();
+        _nearbyBounds.Clear();
+        _broad.Query(window, BroadPhase.Filter.Solid, _nearby, _nearbyBounds);
+        var bodies = _broad.BodyColliders;
+        for (int k = 0; k < bodies.Count; k++)
+        {
+            var other = bodies[k];
+            if (other.IsTrigger || ReferenceEquals(_broad.BodyOwners[k], body)) continue;
+            _nearby.Add(other);
+            // Another body moves during the step: a box around where it may be is its whole step's reach.
+            _nearbyBounds.Add(new Bounds(other.Bounds.Center, new Vector3(float.MaxValue)));
+        }
+        // Meet them in creation order, as the scene was authored.
+        if (_nearby.Count > 1) SortBySerial();
+        return window;
+    }
+
+    /// <summary>Sorts the nearby colliders (and their boxes with them) by creation; the lists are short, so by insertion.</summary>
+    private void SortBySerial()
+    {
+        for (int i = 1; i < _nearby.Count; i++)
+        {
+            var c = _nearby[i];
+            var b = _nearbyBounds[i];
+            int k = i - 1;
+            while (k >= 0 && _nearby[k].Serial > c.Serial)
+            {
+                _nearby[k + 1] = _nearby[k];
+                _nearbyBounds[k + 1] = _nearbyBounds[k];
+                k--;
+            }
+            _nearby[k + 1] = c;
+            _nearbyBounds[k + 1] = b;
+        }
+    }
+
+    private static bool Inside(Vector3 c, float r, in Bounds b) =>
+        c.X - r >= b.Center.X - b.Extents.X && c.X + r <= b.Center.X + b.Extents.X &&
+        c.Y - r >= b.Center.Y - b.Extents.Y && c.Y + r <= b.Center.Y + b.Extents.Y &&
+        c.Z - r >= b.Center.Z - b.Extents.Z && c.Z + r <= b.Center.Z + b.Extents.Z;
+
     private void FindTriggers()
     {
         _triggersNext.Clear();
-        for (int i = 0; i < _activeColliders.Count; i++)
+        var bodies = _broad.BodyColliders;
+        var owners = _broad.BodyOwners;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var owner = _activeOwners[i];
-            if (owner is null) continue;
-            var a = _activeColliders[i];
-            for (int k = 0; k < _activeColliders.Count; k++)
+            var a = bodies[i];
+            var owner = owners[i];
+            var boundsA = a.Bounds;
+            // Static colliders near it: triggers when it is solid, anything when it is a trigger.
+            _nearby.Clear();
+            _nearbyBounds.Clear();
+            _broad.Query(boundsA, a.IsTrigger ? BroadPhase.Filter.Any : BroadPhase.Filter.Trigger, _nearby, _nearbyBounds);
+            // A box lined up with the world axes is its own bounds: whatever lies inside them meets it.
+            bool aligned = a is BoxCollider && ShapeMath.IsAxisAligned(a.Transform.LocalToWorld);
+            for (int k = 0; k < _nearby.Count; k++)
             {
-                if (k == i) continue;
-                var b = _activeColliders[k];
+                var b = _nearby[k];
+                var boundsB = _nearbyBounds[k];
+                if (!(aligned && ShapeMath.Contains(boundsA, boundsB)) && !ShapeMath.Overlaps(a, b)) continue;
+                _triggersNext.Add(new PairKey(a, b));
+            }
+            // Other bodies' colliders: a pair of two bodies is tested once, from its older side.
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                var b = bodies[k];
+                if (k == i || ReferenceEquals(owners[k], owner) || b.Serial < a.Serial) continue;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                var ownerB = _activeOwners[k];
-                if (ReferenceEquals(ownerB, owner)) continue;
-                // A pair of two bodies is found from both sides; test it once.
-                if (ownerB is not null && b.Serial < a.Serial) continue;
-                if (!ShapeMath.BoundsOverlap(_activeBounds[i], _activeBounds[k])) continue;
+                if (!ShapeMath.BoundsOverlap(boundsA, b.Bounds)) continue;
                 if (!ShapeMath.Overlaps(a, b)) continue;
                 _triggersNext.Add(new PairKey(a, b));
             }
         }
     }
+
+    /// <summary>Callbacks by kind, then in creation order (made once: a lambda's delegate is made the first time it runs, inside a frame).</summary>
+    private static readonly Comparison<PendingEvent> ByKindThenCreation = static (x, y) =>
+    {
+        int c = ((int)x.Kind).CompareTo((int)y.Kind); // as int: Enum.CompareTo would box
+        if (c != 0) return c;
+        c = x.A.Serial.CompareTo(y.A.Serial);
+        return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
+    };
 
     private void QueueTriggerEvents()
     {
@@ -188,13 +272,7 @@ public sealed class PhysicsWorld
         foreach (var key in _exitScratch)
             _events.Add(new PendingEvent(EventKind.TriggerExit, key.A, key.B, default, default, 0f));
         // Keep callbacks in creation order whatever the hash sets' order.
-        _events.Sort(static (x, y) =>
-        {
-            int c = ((int)x.Kind).CompareTo((int)y.Kind); // as int: Enum.CompareTo would box
-            if (c != 0) return c;
-            c = x.A.Serial.CompareTo(y.A.Serial);
-            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
-        });
+        _events.Sort(ByKindThenCreation);
     }
 
     private void Dispatch()

@@ -21,7 +21,15 @@ public sealed class Rigidbody : Component
     /// <summary>Share of the sliding speed removed per unit of impact speed at a contact (0: ice).</summary>
     public float Friction { get; set; } = 0.6f;
 
-    internal override void OnRegister(World world) => world.Physics.Add(this);
+    internal override void OnRegister(World world)
+    {
+        world.Physics.Add(this);
+        Transform.HasBody = true;
+    }
 
-    internal override void OnUnregister(World world) => world.Physics.Remove(this);
+    internal override void OnUnregister(World world)
+    {
+        world.Physics.Remove(this);
+        Transform.HasBody = false;
+    }
 }

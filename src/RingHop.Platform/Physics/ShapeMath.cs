@@ -17,6 +17,17 @@ internal static class ShapeMath
         MathF.Abs(a.Center.Y - b.Center.Y) <= a.Extents.Y + b.Extents.Y &&
         MathF.Abs(a.Center.Z - b.Center.Z) <= a.Extents.Z + b.Extents.Z;
 
+    /// <summary>True when <paramref name="inner"/> lies wholly inside <paramref name="outer"/>.</summary>
+    public static bool Contains(in Bounds outer, in Bounds inner) =>
+        MathF.Abs(inner.Center.X - outer.Center.X) + inner.Extents.X <= outer.Extents.X &&
+        MathF.Abs(inner.Center.Y - outer.Center.Y) + inner.Extents.Y <= outer.Extents.Y &&
+        MathF.Abs(inner.Center.Z - outer.Center.Z) + inner.Extents.Z <= outer.Extents.Z;
+
+    /// <summary>True when a matrix turns nothing: its axes lie along the world's (scaled, not swapped).</summary>
+    public static bool IsAxisAligned(in Matrix4x4 m) =>
+        MathF.Abs(m.M12) + MathF.Abs(m.M13) + MathF.Abs(m.M21) + MathF.Abs(m.M23) + MathF.Abs(m.M31) + MathF.Abs(m.M32) < 1e-6f &&
+        m.M11 > 0f && m.M22 > 0f && m.M33 > 0f;
+
     /// <summary>True when a sphere overlaps a world box.</summary>
     public static bool SphereOverlapsBox(Vector3 c, float r, in Bounds b) =>
         MathF.Abs(c.X - b.Center.X) <= r + b.Extents.X &&
@@ -59,6 +70,7 @@ internal static class ShapeMath
     {
         if (a is SphereCollider sa) return SphereDistance(b, sa.WorldCenter, out _, out _) < sa.WorldRadius;
         if (b is SphereCollider sb) return SphereDistance(a, sb.WorldCenter, out _, out _) < sb.WorldRadius;
+        if (a is BoxCollider ba && b is BoxCollider bb) return BoxesOverlap(OrientedBox(ba), OrientedBox(bb));
         // Boxes and arcs: an arc is tested as the few boxes that cover its pieces.
         Span<Box> piecesA = stackalloc Box[MaxArcPieces];
         Span<Box> piecesB = stackalloc Box[MaxArcPieces];

@@ -67,6 +67,9 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => _sceneObject = obj;
 
+    /// <summary>True once the component is on an object.</summary>
+    internal bool IsAttached => _sceneObject is not null;
+
     internal Component CloneForCopy()
     {
         var clone = (Component)MemberwiseClone();

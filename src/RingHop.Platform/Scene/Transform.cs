@@ -15,6 +15,16 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
     private Transform? _parent;
+
+    /// <summary>
+    /// Grows whenever the local placement of a descendant changes, or a collider's shape on this
+    /// transform or a descendant changes: what lies below this transform, seen from it, may have
+    /// moved. Its own placement does not count. The physics keeps shapes in their group's frame by it.
+    /// </summary>
+    internal int ShapeVersion;
+
+    /// <summary>True while a rigid body is on this object: its colliders (and those below) are the body's, never static, so its moves change no group's shapes.</summary>
+    internal bool HasBody;
     internal readonly List<Transform> ChildList = [];
 
     /// <summary>The parent transform, or null for a root object.</summary>
@@ -36,21 +46,21 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); NoteLocalChange(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); NoteLocalChange(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(); NoteLocalChange(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -167,6 +177,7 @@ public sealed class Transform : Component
             Position = worldPos;
         }
         MarkDirty();
+        obj.World.OnReparented();
         obj.World.OnHierarchyChanged(obj);
     }
 
@@ -194,6 +205,7 @@ public sealed class Transform : Component
 
     internal void SetParentForCopy(Transform? parent)
     {
+        SceneObject.World.OnReparented();
         _parent = parent;
         parent?.ChildList.Add(this);
         MarkDirty();
@@ -217,14 +229,36 @@ public sealed class Transform : Component
 
     private void Recompute()
     {
-        // Scale, then rotate, then translate, composed directly instead of by two multiplications.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
-        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        var local = LocalMatrix;
         _world = _parent is null ? local : local * _parent.LocalToWorld;
         _dirty = false;
+    }
+
+    /// <summary>The local-to-parent matrix: scale, then rotate, then translate, composed directly instead of by two multiplications.</summary>
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+            local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+            return local;
+        }
+    }
+
+    /// <summary>This transform's local placement changed: every ancestor's <see cref="ShapeVersion"/> grows.</summary>
+    private void NoteLocalChange()
+    {
+        if (HasBody) return;
+        for (var p = _parent; p is not null; p = p._parent) p.ShapeVersion++;
+    }
+
+    /// <summary>A collider's shape on this transform changed: this transform's and every ancestor's <see cref="ShapeVersion"/> grows.</summary>
+    internal void NoteShapeChange()
+    {
+        for (var p = this; p is not null; p = p._parent) p.ShapeVersion++;
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -233,5 +267,6 @@ public sealed class Transform : Component
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         _dirty = true;
+        NoteLocalChange();
     }
 }

@@ -242,6 +242,12 @@ public sealed class World : IDisposable
     /// <summary>Grows whenever objects are re-parented, activated, deactivated, or gain or lose components.</summary>
     public int HierarchyVersion { get; private set; }
 
+    /// <summary>Grows whenever objects are re-parented or gain or lose components (not when they are only activated or deactivated).</summary>
+    public int StructureVersion { get; private set; }
+
+    /// <summary>Notes a re-parenting: the structure changed (the activation change that follows is noted on its own).</summary>
+    internal void OnReparented() => StructureVersion++;
+
     /// <summary>The number of fixed steps the last frame took.</summary>
     public int FixedStepsThisFrame { get; private set; }
 
@@ -412,6 +418,7 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         HierarchyVersion++;
+        StructureVersion++;
         c.Serial = ++_serial;
         c.TypeInfo ??= ComponentTypeInfo.For(c.GetType());
         var obj = c.SceneObject;
@@ -437,19 +444,21 @@ public sealed class World : IDisposable
             if (info.HasLateUpdate) _late.Add(c);
             if (info.HasInterface) _interface.Add(c);
             if (c is not Transform) _startQueue.Add(c);
-            Guard(c, static x => x.Awake());
+            Guard(c, CallAwake);
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, static x => x.OnEnable());
+            Guard(c, CallOnEnable);
         }
     }
 
     internal void RefreshEnabledState(Component c)
     {
         if (c.IsDestroyed || c.SceneObject.IsTemplate) return;
+        // Enabling or disabling a collider changes what the physics meets.
+        HierarchyVersion++;
         if (c.Enabled)
         {
             if (c.SceneObject.ActiveInHierarchy) BringToLife(c);
@@ -457,7 +466,7 @@ public sealed class World : IDisposable
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, CallOnDisable);
         }
     }
 
@@ -496,7 +505,7 @@ public sealed class World : IDisposable
                 else if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
-                    Guard(c, static x => x.OnDisable());
+                    Guard(c, CallOnDisable);
                 }
             }
             if (!now) Sequences.StopOwnedByObject(obj);
@@ -524,7 +533,7 @@ public sealed class World : IDisposable
             if (c.IsDestroyed || c.Started) continue;
             if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
             c.Started = true;
-            Guard(c, static x => x.Start());
+            Guard(c, CallStart);
         }
         _startScratch.Clear();
     }
@@ -567,6 +576,15 @@ public sealed class World : IDisposable
             phase.EndIteration();
         }
     }
+
+    // The entry points as delegates made once, when the type is first used: a lambda's delegate
+    // is made the first time the lambda runs, which would allocate inside whichever frame first
+    // deactivates or destroys something.
+    private static readonly Action<Component> CallAwake = static x => x.Awake();
+    private static readonly Action<Component> CallOnEnable = static x => x.OnEnable();
+    private static readonly Action<Component> CallOnDisable = static x => x.OnDisable();
+    private static readonly Action<Component> CallStart = static x => x.Start();
+    private static readonly Action<Component> CallOnDestroy = static x => x.OnDestroy();
 
     private void Guard(Component c, Action<Component> call)
     {
@@ -644,6 +662,7 @@ public sealed class World : IDisposable
     internal void DestroyNow(SceneObject obj)
     {
         HierarchyVersion++;
+        StructureVersion++;
         // A destroy handler may destroy this object or a parent again while it is going: once is enough.
         if (obj.IsDestroyed || obj.Destroying) return;
         obj.Destroying = true;
@@ -658,7 +677,7 @@ public sealed class World : IDisposable
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Guard(c, static x => x.OnDisable());
+                Guard(c, CallOnDisable);
             }
         }
         Sequences.StopOwnedByObject(obj);
@@ -666,7 +685,7 @@ public sealed class World : IDisposable
         Tweens.StopAll(obj);
         foreach (var c in obj.ComponentList)
         {
-            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            if (c.Awoken) Guard(c, CallOnDestroy);
             c.IsDestroyed = true;
             if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
         }
@@ -680,15 +699,16 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c)
     {
         HierarchyVersion++;
+        StructureVersion++;
         if (c.IsDestroyed) return;
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, CallOnDisable);
         }
         Sequences.StopOwnedBy(c);
         Invokes.Cancel(c, null);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        if (c.Awoken) Guard(c, CallOnDestroy);
         c.IsDestroyed = true;
         if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
         c.SceneObject.ComponentList.Remove(c);

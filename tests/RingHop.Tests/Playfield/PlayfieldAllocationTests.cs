@@ -24,8 +24,8 @@ public class PlayfieldAllocationTests
         f.World.Prefs.SetInt("Score", 5);
         f.Host.StepSeconds(1f);
 
-        // Buffers may grow once to a new high-water mark (more trigger pairs than ever before);
-        // anything that allocates per frame shows up in most frames.
+        // Not one frame allocates, not even when more trigger pairs overlap than ever before: the
+        // physics sizes its buffers for every pair the colliders can form.
         int allocatingFrames = 0;
         long total = 0;
         for (int i = 0; i < 240; i++)
@@ -39,6 +39,6 @@ public class PlayfieldAllocationTests
 
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
         Assert.True(f.Player.IsInvoking("RightAlertOnObjFunc") || f.Player.IsInvoking("RightAlertOffObjFunc"), "the alert blinks");
-        Assert.True(allocatingFrames <= 2 && total < 1024, $"{allocatingFrames} of 240 frames allocated, {total} bytes in all");
+        Assert.True(allocatingFrames == 0, $"{allocatingFrames} of 240 frames allocated, {total} bytes in all");
     }
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using RingHop.Platform;
+using RingHop.Platform.Testing;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Bench;
+
+/// <summary>
+/// Real play: the autopilot plays ten minutes at a fixed 60 frames per second, headless, on the
+/// full scene — runs with landings, stars, pickups and their effects, misses, revive offers, the
+/// menus between runs. Every frame's time and bytes are recorded. Repeated to show the spread.
+/// </summary>
+internal static class PlayScenario
+{
+    private const float Frame = 1f / 60f;
+    private const int Frames = 10 * 60 * 60;
+
+    /// <summary>What one ten-minute session came to.</summary>
+    public readonly record struct Session(double WallSeconds, double MedianFrameMicroseconds, double P99FrameMicroseconds, double MaxFrameMicroseconds,
+        long Bytes, int AllocatingFrames, long MaxFrameBytes, int Runs, int Hops, int Landings, int BestScore);
+
+    public static void Run(int repeats = 5)
+    {
+        var sessions = new Session[repeats];
+        for (int i = 0; i < repeats; i++) sessions[i] = TenMinutes();
+        foreach (var s in sessions)
+            Console.WriteLine($"  session: {s.WallSeconds:0.000} s wall; frame median {s.MedianFrameMicroseconds:0.0} µs, 99th percentile {s.P99FrameMicroseconds:0.0} µs, " +
+                              $"slowest {s.MaxFrameMicroseconds:0} µs; {s.Bytes} bytes in {s.AllocatingFrames} allocating frames (most in one frame {s.MaxFrameBytes}); " +
+                              $"{s.Runs} runs, {s.Hops} hops, {s.Landings} scoring landings, best {s.BestScore}");
+        Summary("play: ten minutes of autopilot play simulated in", sessions.Select(s => s.WallSeconds).ToArray(), "s", "0.000");
+        Summary("play: real-play frame, median of each session", sessions.Select(s => s.MedianFrameMicroseconds).ToArray(), "µs", "0.0");
+        Summary("play: bytes allocated per session", sessions.Select(s => (double)s.Bytes).ToArray(), "bytes", "0");
+        Summary("play: frames that allocated per session", sessions.Select(s => (double)s.AllocatingFrames).ToArray(), "frames", "0");
+    }
+
+    private static void Summary(string what, double[] values, string unit, string format)
+    {
+        var sorted = values.ToArray();
+        double median = FrameBench.Median(sorted);
+        Console.WriteLine($"{what}: median {median.ToString(format)} {unit} (range {sorted[0].ToString(format)}–{sorted[^1].ToString(format)}) over {values.Length} sessions");
+    }
+
+    /// <summary>Plays ten minutes through the autopilot, menus and revive offers included; times and weighs every frame.</summary>
+    public static Session TenMinutes()
+    {
+        GameStatics.ResetAll();
+        using var host = new TestHost(Frame);
+        var world = host.World;
+        RingHopScene.Build(world);
+        var pilot = new RingHopAutopilot(world);
+        var times = new double[Frames];
+        int landings = 0, lastScore = 0, allocating = 0;
+        long bytes = 0, maxBytes = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+        {
+            pilot.BeforeStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.Step(Frame);
+            long end = Stopwatch.GetTimestamp();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = (end - start) * 1e6 / Stopwatch.Frequency;
+            if (frameBytes > 0) { allocating++; bytes += frameBytes; maxBytes = Math.Max(maxBytes, frameBytes); }
+            int score = world.Prefs.GetInt("Score");
+            if (score > lastScore) landings++;
+            lastScore = score;
+        }
+        clock.Stop();
+        if (world.Exceptions.Count > 0) throw new AggregateException("The game threw during the session.", world.Exceptions);
+        Array.Sort(times);
+        var session = new Session(clock.Elapsed.TotalSeconds, times[Frames / 2], times[(int)(Frames * 0.99)], times[^1],
+            bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt("BestScore"));
+        GameStatics.ResetAll();
+        return session;
+    }
+}

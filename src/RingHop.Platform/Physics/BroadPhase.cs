@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace RingHop.Platform;
+
+/// <summary>
+/// Finds the colliders that may touch a box without looking at the others, so that a step costs
+/// about the same however many objects the scene holds.
+/// <para>
+/// Colliders that belong to a rigid body (dynamic or kinematic) are few and are always looked at.
+/// Every other collider is static: it moves only with its objects. Static colliders are kept in
+/// groups, one per object just below a root (or the root itself): a group keeps each member's box
+/// in the group's own frame, which stays right however the group's object moves or turns (a
+/// turning ring does not touch its strips' boxes). A query box is carried into each group's frame
+/// and compared with the members' boxes there; a member it meets is then checked by a sphere
+/// around its box in world space, and only the members that pass get their world box measured.
+/// </para>
+/// <para>
+/// A group measures its boxes again only when something below its object moves locally or a
+/// shape changes (<see cref="Transform.ShapeVersion"/>). Ownership and groups are gathered again
+/// when the structure changes (<see cref="World.StructureVersion"/>: re-parenting, components
+/// added or removed); which members are active, when anything is activated or deactivated.
+/// </para>
+/// </summary>
+internal sealed class BroadPhase
+{
+    /// <summary>Which colliders a query wants.</summary>
+    public enum Filter { Any, Solid, Trigger }
+
+    private sealed class Group
+    {
+        public Transform Node = null!;
+        /// <summary>Every static collider of the group, active or not, with its box and the radius of a sphere around it (group units).</summary>
+        public readonly List<Collider> All = [];
+        public readonly List<Bounds> Boxes = [];
+        public readonly List<float> Radii = [];
+        /// <summary>Indices into <see cref="All"/> of the active members.</summary>
+        public readonly List<int> Active = [];
+        public Vector3 Min, Max;
+        /// <summary>How far from the group's origin its members reach, in group units: the group's world sphere, however it turns.</summary>
+        public float Reach;
+        /// <summary>Bands of distance from the group's up axis that hold its members (group units), merged where they meet.</summary>
+        public readonly List<Vector2> Bands = [];
+        public int ShapeVersion = -1;
+        public Matrix4x4 ToWorld, ToLocal;
+        public float Scale;
+        public int FrameStamp = -1;
+        public int InverseStamp = -1;
+        public Vector3 Up;
+        public bool HasSolid, HasTrigger;
+    }
+
+    private readonly List<Collider> _bodyAll = [];
+    private readonly List<Rigidbody> _bodyAllOwners = [];
+    private readonly List<Collider> _bodyColliders = [];
+    private readonly List<Rigidbody> _bodyOwners = [];
+    private readonly List<Group> _groups = [];
+    private readonly Stack<Group> _spareGroups = new();
+    private readonly Dictionary<Transform, Group> _groupOf = new(ReferenceEqualityComparer.Instance);
+    private long _structure = -1;
+    private int _hierarchy = -1;
+    private int _stamp;
+
+    /// <summary>Active colliders that belong to a rigid body, in creation order.</summary>
+    public List<Collider> BodyColliders => _bodyColliders;
+
+    /// <summary>The rigid body of each of <see cref="BodyColliders"/>.</summary>
+    public List<Rigidbody> BodyOwners => _bodyOwners;
+
+    /// <summary>
+    /// Gathers the colliders again if the structure (<paramref name="structure"/>) or the activation
+    /// (<paramref name="hierarchy"/>) changed since the last call; true when the structure did.
+    /// </summary>
+    public bool Refresh(List<Collider> colliders, long structure, int hierarchy)
+    {
+        bool restructured = structure != _structure;
+        if (restructured)
+        {
+            _structure = structure;
+            Regroup(colliders);
+        }
+        if (restructured || hierarchy != _hierarchy)
+        {
+            _hierarchy = hierarchy;
+            GatherActive();
+        }
+        return restructured;
+    }
+
+    private void Regroup(List<Collider> colliders)
+    {
+        _bodyAll.Clear();
+        _bodyAllOwners.Clear();
+        foreach (var g in _groups) g.All.Clear();
+        foreach (var c in colliders)
+        {
+            var owner = c.AttachedRigidbody;
+            if (owner is not null)
+            {
+                _bodyAll.Add(c);
+                _bodyAllOwners.Add(owner);
+                continue;
+            }
+            var node = GroupNode(c.Transform);
+            if (!_groupOf.TryGetValue(node, out var group))
+            {
+                group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new Group();
+                group.Node = node;
+                _groupOf.Add(node, group);
+                _groups.Add(group);
+            }
+            group.All.Add(c);
+        }
+        for (int i = _groups.Count - 1; i >= 0; i--)
+        {
+            var g = _groups[i];
+            // Measure again: the members may be others now, or in another order.
+            g.ShapeVersion = -1;
+            if (g.All.Count > 0) continue;
+            // A group left without colliders goes back to the spares.
+            _groupOf.Remove(g.Node);
+            g.Node = null!;
+            g.Boxes.Clear();
+            g.Radii.Clear();
+            g.Active.Clear();
+            _groups.RemoveAt(i);
+            _spareGroups.Push(g);
+        }
+    }
+
+    private void GatherActive()
+    {
+        _bodyColliders.Clear();
+        _bodyOwners.Clear();
+        for (int i = 0; i < _bodyAll.Count; i++)
+        {
+            if (!_bodyAll[i].IsActiveAndEnabled) continue;
+            _bodyColliders.Add(_bodyAll[i]);
+            _bodyOwners.Add(_bodyAllOwners[i]);
+        }
+        foreach (var g in _groups)
+        {
+            g.Active.Clear();
+            var all = g.All;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].IsActiveAndEnabled) g.Active.Add(i);
+        }
+    }
+
+    /// <summary>Starts a physics step: world boxes and group frames measured during the step are kept until the next one.</summary>
+    public void BeginStep() => _stamp++;
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> the active static colliders whose box may meet the world
+    /// box <paramref name="query"/>, and to <paramref name="bounds"/> a world box around each (its
+    /// box in the group's frame carried to the world: never smaller than its own world box).
+    /// </summary>
+    public void Query(in Bounds query, Filter filter, List<Collider> results, List<Bounds> bounds)
+    {
+        foreach (var g in _groups)
+        {
+            if (g.Active.Count == 0) continue;
+            if (g.ShapeVersion != g.Node.ShapeVersion) Measure(g);
+            if (filter == Filter.Solid && !g.HasSolid) continue;
+            if (filter == Filter.Trigger && !g.HasTrigger) continue;
+            // A sphere about the group's origin holds every member however the group turns; its
+            // centre needs only the parent's frame, which a turning group does not change.
+            var node = g.Node;
+            var origin = node.Parent is { } parent ? Vector3.Transform(node.LocalPosition, parent.LocalToWorld) : node.LocalPosition;
+            float scale = MaxScale(node);
+            if (!ShapeMath.SphereOverlapsBox(origin, g.Reach * scale, query)) continue;
+            if (g.FrameStamp != _stamp) TakeFrame(g);
+            // How far the query lies from the group's up axis, whichever way the group has turned about it.
+            var rel = query.Center - origin;
+            float along = Vector3.Dot(rel, g.Up);
+            float fromAxis = MathF.Sqrt(MathF.Max(0f, rel.LengthSquared() - along * along)) / scale;
+            float spread = query.Extents.Length() / scale;
+            if (!InBand(g, fromAxis - spread, fromAxis + spread)) continue;
+            if (g.InverseStamp != _stamp)
+            {
+                Matrix4x4.Invert(g.ToWorld, out g.ToLocal);
+                g.InverseStamp = _stamp;
+            }
+            var local = Bounds.Transform(query.Center, query.Extents, g.ToLocal);
+            if (!Overlap(local, g.Min, g.Max)) continue;
+            var all = g.All;
+            var active = g.Active;
+            for (int k = 0; k < active.Count; k++)
+            {
+                int i = active[k];
+                var c = all[i];
+                if (filter == Filter.Solid && c.IsTrigger) continue;
+                if (filter == Filter.Trigger && !c.IsTrigger) continue;
+                var box = g.Boxes[i];
+                if (!ShapeMath.BoundsOverlap(local, box)) continue;
+                // A turned group's frame blows a query box up; a sphere around the member, carried to the world, is tighter.
+                if (!ShapeMath.SphereOverlapsBox(Vector3.Transform(box.Center, g.ToWorld), g.Radii[i] * g.Scale, query)) continue;
+                var world = Bounds.Transform(box.Center, box.Extents, g.ToWorld);
+                if (!ShapeMath.BoundsOverlap(world, query)) continue;
+                results.Add(c);
+                bounds.Add(world);
+            }
+        }
+    }
+
+    /// <summary>The group a static collider's object belongs to: the object just below a root, or the root itself.</summary>
+    private static Transform GroupNode(Transform t)
+    {
+        while (t.Parent?.Parent is not null) t = t.Parent;
+        return t;
+    }
+
+    private static float MaxScale(Transform t)
+    {
+        var s = Vector3.Abs(t.LossyScale);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
+    private void TakeFrame(Group g)
+    {
+        g.FrameStamp = _stamp;
+        g.ToWorld = g.Node.LocalToWorld;
+        var up = new Vector3(g.ToWorld.M21, g.ToWorld.M22, g.ToWorld.M23);
+        float length = up.Length();
+        g.Up = length > 1e-9f ? up / length : Vector3.UnitY;
+        var x = new Vector3(g.ToWorld.M11, g.ToWorld.M12, g.ToWorld.M13).Length();
+        var z = new Vector3(g.ToWorld.M31, g.ToWorld.M32, g.ToWorld.M33).Length();
+        g.Scale = MathF.Max(x, MathF.Max(length, z));
+    }
+
+    private static bool InBand(Group g, float from, float to)
+    {
+        foreach (var band in g.Bands)
+            if (to >= band.X && from <= band.Y) return true;
+        return false;
+    }
+
+    /// <summary>The distances from the up axis (in the x-z plane) that a box reaches.</summary>
+    private static Vector2 RadialSpan(in Bounds box)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        float nx = Math.Clamp(0f, min.X, max.X), nz = Math.Clamp(0f, min.Z, max.Z);
+        float near = MathF.Sqrt(nx * nx + nz * nz);
+        float fx = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), fz = MathF.Max(MathF.Abs(min.Z), MathF.Abs(max.Z));
+        return new Vector2(near, MathF.Sqrt(fx * fx + fz * fz));
+    }
+
+    /// <summary>Merges the members' spans into a few bands: touching spans join, and past four bands the nearest two join.</summary>
+    private static void MakeBands(Group g)
+    {
+        g.Bands.Clear();
+        foreach (var box in g.Boxes) g.Bands.Add(RadialSpan(box));
+        g.Bands.Sort(static (a, b) => a.X.CompareTo(b.X));
+        int n = 0;
+        for (int i = 0; i < g.Bands.Count; i++)
+        {
+            var b = g.Bands[i];
+            if (n > 0 && b.X <= g.Bands[n - 1].Y) g.Bands[n - 1] = new Vector2(g.Bands[n - 1].X, MathF.Max(g.Bands[n - 1].Y, b.Y));
+            else g.Bands[n++] = b;
+        }
+        g.Bands.RemoveRange(n, g.Bands.Count - n);
+        while (g.Bands.Count > 4)
+        {
+            int best = 0;
+            for (int i = 1; i < g.Bands.Count - 1; i++)
+                if (g.Bands[i + 1].X - g.Bands[i].Y < g.Bands[best + 1].X - g.Bands[best].Y) best = i;
+            g.Bands[best] = new Vector2(g.Bands[best].X, g.Bands[best + 1].Y);
+            g.Bands.RemoveAt(best + 1);
+        }
+    }
+
+    /// <summary>Measures each member's box in the group's frame, and the box around them all.</summary>
+    private static void Measure(Group g)
+    {
+        g.ShapeVersion = g.Node.ShapeVersion;
+        g.Boxes.Clear();
+        g.Radii.Clear();
+        g.HasSolid = g.HasTrigger = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float reach = 0f;
+        foreach (var c in g.All)
+        {
+            var toGroup = Matrix4x4.Identity;
+            for (var t = c.Transform; !ReferenceEquals(t, g.Node); t = t.Parent!)
+                toGroup *= t.LocalMatrix;
+            var (center, extents) = c.LocalBox();
+            var box = Bounds.Transform(center, extents, toGroup);
+            g.Boxes.Add(box);
+            g.Radii.Add(box.Extents.Length());
+            reach = MathF.Max(reach, box.Center.Length() + box.Extents.Length());
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            if (c.IsTrigger) g.HasTrigger = true;
+            else g.HasSolid = true;
+        }
+        g.Min = min;
+        g.Max = max;
+        g.Reach = reach;
+        MakeBands(g);
+    }
+
+    private static bool Overlap(in Bounds b, Vector3 min, Vector3 max) =>
+        b.Center.X + b.Extents.X >= min.X && b.Center.X - b.Extents.X <= max.X &&
+        b.Center.Y + b.Extents.Y >= min.Y && b.Center.Y - b.Extents.Y <= max.Y &&
+        b.Center.Z + b.Extents.Z >= min.Z && b.Center.Z - b.Extents.Z <= max.Z;
+}
