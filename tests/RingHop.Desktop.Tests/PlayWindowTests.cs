@@ -218,6 +218,8 @@ public sealed class AdvertisementWindowTests
         // With the power bar open the rings all but stop, so the run waits through the pauses. (The
         // waits are long: on a loaded machine the game's frames are long and its animations slow.)
         game.WaitForShot(run => run.HasBlob(RunningGame.Height / 4, RunningGame.Height * 3 / 4, theme, 24), 15, "the run");
+        // The bottom bar slides in over the run's first half second; its arrow answers once it is in place.
+        Thread.Sleep(800);
         game.Click(arrow);
         game.WaitForShot(open => open.Share(buy, PlayWindowTests.GreyedBuy) > 0.6, 15, "the power bar");
         for (int pause = 1; pause <= 2; pause++)
