@@ -88,20 +88,24 @@ public static class DesktopApp
         if (options.DataDir is not null)
             DataFolder.Override = options.DataDir;
 
-        // The clips render on the thread pool while the window and its GL context come up.
+        // The clips render, the world is made and its scene built on the thread pool while the window and
+        // its GL context come up.
+        RaylibLog.Install();
         var clips = ClipSynthesizer.PrepareAllAsync();
+        var preparing = GameStart.Begin(options, hooks, clips);
         var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
         // The program holds the frame rate itself (see GameHost); raylib's own limiter stays off.
         var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: 0, Resizable: true);
-        if (!DesktopWindow.TryOpen(settings, out var opened, out var error))
+        bool opened = DesktopWindow.TryOpen(settings, out var window, out var error);
+        using var start = preparing.GetAwaiter().GetResult();
+        if (!opened)
         {
             stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");
             return RuntimeError;
         }
 
-        using var window = opened!;
-        clips.Wait();
-        using var host = new GameHost(options, window, stdout, hooks);
+        using var _ = window!;
+        using var host = new GameHost(options, window!, stdout, hooks, start);
         host.Run();
         if (host.ScreenshotFailed)
         {

@@ -86,7 +86,7 @@ internal sealed class GameHost : IDisposable
     private double _workSeconds;
     private readonly FrameSchedule _schedule = new(Stopwatch.Frequency);
 
-    public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks)
+    public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks, GameStart start)
     {
         _options = options;
         _stdout = stdout;
@@ -95,10 +95,12 @@ internal sealed class GameHost : IDisposable
         _dataFolder = DataFolder.Current;
         _finalScreenshot = options.ResolveScreenshotPath(Environment.CurrentDirectory);
         _refreshRate = DesktopWindow.DisplayRefreshRate;
+        _prefs = start.Prefs;
+        _world = start.World;
 
         WindowIcon.Apply();
-        _font = FontLoader.Load(extraCodepoints: FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
-        _sound = SoundDevice.Open();
+        _font = FontLoader.LoadFirst(start.FontFiles, FontLoader.DefaultPattern, FontLoader.DefaultBaseSize, FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
+        _sound = start.Sound;
         _audio = new AudioBinder(_sound);
         _renderer = new SceneRenderer(_font) { Recorder = hooks?.Recorder };
         _adOverlay = new AdOverlay(_font);
@@ -106,17 +108,15 @@ internal sealed class GameHost : IDisposable
         // The game's layout adapts to the shape of the window it starts in; that shape is kept from then on.
         _aspect = window.Width / (float)Math.Max(1, window.Height);
         _viewport = GameViewport.Fit(window.Width, window.Height, _aspect);
-
-        _prefs = new PrefsStore(Path.Combine(_dataFolder, PrefsStore.DefaultFileName));
-        GameStatics.ResetAll();
-        _world = new World(_prefs);
         _world.Screen.Width = _viewport.Width;
         _world.Screen.Height = _viewport.Height;
-        _world.Network.FollowSystemInterfaces();
-        (hooks?.BuildScene ?? RingHopScene.Build)(_world);
+        // Every mesh and texture goes to the GPU in the idle moments after the first frame (the first frame
+        // sends what it shows itself), not in the middle of the frame that first shows it.
+        _renderer.QueuePreload(start.Drawn.Meshes, start.Drawn.Textures);
         if (options.Autoplay)
             // The advertisement overlay lets the viewer watch in real time; the autopilot only closes what it has seen.
             _autopilot = new RingHopAutopilot(_world, new AutopilotOptions { AdvanceAdClock = false, SlipChance = (options.Slips ?? 0) / 100f });
+        start.HandOver();
     }
 
     /// <summary>The world the program runs.</summary>
@@ -186,6 +186,7 @@ internal sealed class GameHost : IDisposable
         {
             long left = tick - Stopwatch.GetTimestamp();
             if (left <= 0) return;
+            if (left > Stopwatch.Frequency / 250 && _renderer.PreloadNext()) continue;
             if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
             else Thread.Yield();
             Raylib.PollInputEvents();

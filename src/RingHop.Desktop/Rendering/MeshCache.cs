@@ -28,6 +28,7 @@ public sealed class MeshCache : IDisposable
         public RayMesh Mesh;
         public bool Valid;
         public long LastUsed;
+        public bool Kept;
     }
 
     /// <summary>Meshes held on the GPU now.</summary>
@@ -47,12 +48,22 @@ public sealed class MeshCache : IDisposable
         return entry.Valid;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now, before any frame needs it, and keeps it however long it goes
+    /// undrawn (uploading one mid-game stalls that frame).
+    /// </summary>
+    public void Preload(PlatformMesh mesh)
+    {
+        TryGet(mesh, 0, out _);
+        _entries[mesh].Kept = true;
+    }
+
     /// <summary>Releases meshes that have not been drawn for a while, once there are many.</summary>
     public void Trim(long frame)
     {
         if (_entries.Count <= KeepAlways) return;
         foreach (var (mesh, entry) in _entries)
-            if (frame - entry.LastUsed > IdleFrames) _idle.Add(mesh);
+            if (!entry.Kept && frame - entry.LastUsed > IdleFrames) _idle.Add(mesh);
         foreach (var mesh in _idle)
         {
             Release(_entries[mesh]);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using RingHop.Desktop.Rendering.Recording;
 using RingHop.Platform;
 using PlatformCamera = RingHop.Platform.Camera;
+using PlatformTexture = RingHop.Platform.Texture;
 using RayMaterial = Raylib_cs.Material;
 
 namespace RingHop.Desktop.Rendering;
@@ -30,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly DrawQueue _queue = new();
+    private readonly Queue<RingHop.Platform.Mesh> _pendingMeshes = new();
+    private readonly Queue<PlatformTexture> _pendingTextures = new();
     private readonly List<PlatformCamera> _cameras = new(4);
     private RayMaterial _material;
     private readonly Texture2D _white;
@@ -121,6 +124,44 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Trim(_frame);
         _textures.Trim(_frame);
         Stats = new RenderStats(_cameras.Count, _meshesDrawn, _labelsDrawn, _culled);
+    }
+
+    /// <summary>
+    /// Sends every mesh and texture the world may draw (<see cref="ScenePreloader"/>) to the GPU now, so
+    /// that no frame of play has to; returns how many of each it found.
+    /// </summary>
+    public (int Meshes, int Textures) Preload(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var (meshes, textures) = ScenePreloader.Collect(world);
+        QueuePreload(meshes, textures);
+        while (PreloadNext()) { }
+        return (meshes.Count, textures.Count);
+    }
+
+    /// <summary>Queues meshes and textures to be sent to the GPU ahead of need, one at a time by <see cref="PreloadNext"/>.</summary>
+    public void QueuePreload(IEnumerable<RingHop.Platform.Mesh> meshes, IEnumerable<PlatformTexture> textures)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        ArgumentNullException.ThrowIfNull(textures);
+        foreach (var mesh in meshes) _pendingMeshes.Enqueue(mesh);
+        foreach (var texture in textures) _pendingTextures.Enqueue(texture);
+    }
+
+    /// <summary>True while queued meshes or textures wait for <see cref="PreloadNext"/>.</summary>
+    public bool PreloadPending => _pendingMeshes.Count + _pendingTextures.Count > 0;
+
+    /// <summary>Sends the next queued mesh or texture to the GPU (a fraction of a millisecond); false when none was left.</summary>
+    public bool PreloadNext()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_pendingMeshes.TryDequeue(out var mesh))
+            _meshes.Preload(mesh);
+        else if (_pendingTextures.TryDequeue(out var texture))
+            _textures.Preload(texture);
+        else
+            return false;
+        return true;
     }
 
     /// <summary>Frees the GPU resources.</summary>

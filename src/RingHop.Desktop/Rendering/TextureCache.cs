@@ -4,8 +4,8 @@ using PlatformTexture = RingHop.Platform.Texture;
 namespace RingHop.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the platform's textures: uploaded on first use, uploaded again whenever the
-/// texture's <see cref="PlatformTexture.Version"/> changes, filtered with mipmaps so that small
+/// GPU copies of the platform's textures: uploaded on first use (or ahead of it, <see cref="Preload"/>),
+/// made again whenever the texture's <see cref="PlatformTexture.Version"/> changes, filtered with mipmaps so that small
 /// and slanted surfaces stay smooth, and wrapped or clamped as the texture asks. Textures left
 /// undrawn for a while are released once there are many. Needs an open window; use on the
 /// window's thread only.
@@ -25,6 +25,7 @@ public sealed class TextureCache : IDisposable
         public int Version;
         public bool Repeat;
         public long LastUsed;
+        public bool Kept;
     }
 
     /// <summary>Textures held on the GPU now.</summary>
@@ -45,8 +46,10 @@ public sealed class TextureCache : IDisposable
         }
         else if (entry.Version != texture.Version)
         {
-            Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-            Raylib.GenTextureMipmaps(ref entry.Gpu);
+            // A new texture with its new mipmaps costs far less than updating the old one and having the driver filter it again.
+            Raylib.UnloadTexture(entry.Gpu);
+            entry.Gpu = Create(texture);
+            entry.Repeat = texture.Repeat;
             entry.Version = texture.Version;
             Uploads++;
         }
@@ -59,12 +62,23 @@ public sealed class TextureCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="texture"/> now, before any frame needs it, and keeps it however long it
+    /// goes undrawn (the scene's own textures are few, and uploading one mid-game stalls that frame).
+    /// </summary>
+    public void Preload(PlatformTexture texture)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Get(texture, 0);
+        _entries[texture].Kept = true;
+    }
+
     /// <summary>Releases textures that have not been drawn for a while, once there are many.</summary>
     public void Trim(long frame)
     {
         if (_entries.Count <= KeepAlways) return;
         foreach (var (texture, entry) in _entries)
-            if (frame - entry.LastUsed > IdleFrames) _idle.Add(texture);
+            if (!entry.Kept && frame - entry.LastUsed > IdleFrames) _idle.Add(texture);
         foreach (var texture in _idle)
         {
             Raylib.UnloadTexture(_entries[texture].Gpu);
@@ -82,12 +96,14 @@ public sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
+    // The mipmaps are made here on the CPU and go up with the picture in one upload: asking the driver
+    // to make them (glGenerateMipmap) costs a software renderer milliseconds for even a small texture.
     private static unsafe Texture2D Create(PlatformTexture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            var source = new Image
             {
                 Data = pixels,
                 Width = texture.Width,
@@ -95,9 +111,17 @@ public sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            var image = Raylib.ImageCopy(source);
+            try
+            {
+                Raylib.ImageMipmaps(ref image);
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;

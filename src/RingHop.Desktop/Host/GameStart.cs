@@ -1,0 +1,94 @@
+using RingHop.Desktop.Audio;
+using RingHop.Desktop.Cli;
+using RingHop.Desktop.Rendering;
+using RingHop.Platform;
+using RingHop.Platform.Storage;
+
+namespace RingHop.Desktop.Host;
+
+/// <summary>
+/// The part of start-up that needs no window, done on a worker thread while the window and its GL
+/// context come up: the sound clips are awaited, the stored settings opened, the world made and
+/// its scene built with the list of what it may draw, the audio device opened and the font file
+/// looked up. The window's own thread then only has the GPU's share left before the first frame.
+/// </summary>
+internal sealed class GameStart : IDisposable
+{
+    private bool _handedOver;
+
+    private GameStart(PrefsStore prefs, World world, IReadOnlyList<string> fontFiles, SoundDevice sound,
+        (HashSet<Mesh> Meshes, HashSet<Texture> Textures) drawn)
+    {
+        Prefs = prefs;
+        World = world;
+        FontFiles = fontFiles;
+        Sound = sound;
+        Drawn = drawn;
+    }
+
+    /// <summary>The audio device (or its silent stand-in).</summary>
+    public SoundDevice Sound { get; }
+
+    /// <summary>Every mesh and texture the scene may draw, for the renderer to send to the GPU ahead of need.</summary>
+    public (HashSet<Mesh> Meshes, HashSet<Texture> Textures) Drawn { get; }
+
+    /// <summary>The stored settings.</summary>
+    public PrefsStore Prefs { get; }
+
+    /// <summary>The world, its scene built, not yet stepped.</summary>
+    public World World { get; }
+
+    /// <summary>The font files to try, best first.</summary>
+    public IReadOnlyList<string> FontFiles { get; }
+
+    /// <summary>
+    /// Starts preparing on the thread pool. The world's screen is the size the window is asked for;
+    /// the host corrects it once the window is open, before any component starts.
+    /// </summary>
+    public static Task<GameStart> Begin(DesktopOptions options, DesktopHooks? hooks, Task clips)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(clips);
+        // The font lookup asks fontconfig (another process) and the audio device takes a moment to come up:
+        // both run beside the world's making.
+        var fonts = Task.Run(() => (IReadOnlyList<string>)FontLoader.Candidates(FontLoader.DefaultPattern).ToList());
+        var sound = Task.Run(SoundDevice.Open);
+        return Task.Run(() =>
+        {
+            clips.Wait();
+            var prefs = new PrefsStore(Path.Combine(DataFolder.Current, PrefsStore.DefaultFileName));
+            try
+            {
+                GameStatics.ResetAll();
+                var world = new World(prefs);
+                world.Screen.Width = options.Width;
+                world.Screen.Height = options.Height;
+                world.Network.FollowSystemInterfaces();
+                (hooks?.BuildScene ?? RingHopScene.Build)(world);
+                var drawn = ScenePreloader.Collect(world);
+                return new GameStart(prefs, world, fonts.GetAwaiter().GetResult(), sound.GetAwaiter().GetResult(), drawn);
+            }
+            catch
+            {
+                prefs.Dispose();
+                GameStatics.ResetAll();
+                sound.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+                throw;
+            }
+        });
+    }
+
+    /// <summary>Marks the world and settings as the host's to close from now on.</summary>
+    public void HandOver() => _handedOver = true;
+
+    /// <summary>Closes what was prepared, unless it was handed over.</summary>
+    public void Dispose()
+    {
+        if (_handedOver) return;
+        _handedOver = true;
+        World.Dispose();
+        Prefs.Dispose();
+        Sound.Dispose();
+        GameStatics.ResetAll();
+    }
+}
