@@ -26,6 +26,7 @@ public class ClipSynthesizerTests
     [InlineData("SwipeEffects", 0.2, 0.4)]
     [InlineData("Bestscore", 0.8, 1.3)]
     [InlineData("PowerCollect", 0.3, 0.5)]
+    [InlineData("Hop", 0.08, 0.2)]
     [InlineData("BGCovert", 8.0, 16.0)]
     public void EveryGameClipExistsWithItsLength(string name, double minSeconds, double maxSeconds)
     {

@@ -1,7 +1,7 @@
 using Velmora.Gaming.Engine;
 
 /// <summary>
-/// The feel of a run, changing no rule: at every point the ball squashes and springs back, a ring
+/// The feel of a run, changing no rule: a hop whooshes and stretches the ball; at every point it squashes and springs back, a ring
 /// of light spreads over the strip it landed on, the camera kicks and the score label punches; at
 /// a miss the screen's edges flash red and the camera shakes hard. It watches the stored score and
 /// the showing screen after the frame's updates and uses only pooled objects and tweens, so a
@@ -30,12 +30,16 @@ public class BallJuice : Component
     /// <summary>Height of the strips' tops, where the landing rings lie.</summary>
     public float StripTop;
 
+    /// <summary>The whoosh of a hop, played when the ball leaves its strip with the effects switched on.</summary>
+    public AudioSource? HopVoice;
+
     /// <summary>How far the body's colour is lifted towards white.</summary>
     private const float BodyLift = 0.3f;
 
     private Renderer _body = null!;
     private int _lastScore;
     private bool _inPlay;
+    private bool _riding;
     private int _nextBurst;
 
     /// <inheritdoc />
@@ -55,6 +59,9 @@ public class BallJuice : Component
         int score = World.Prefs.GetInt("Score");
         if (layer == "GamePlayScreen" && score > _lastScore) Point(color);
         if (_inPlay && layer == "GameOverScreen") Miss();
+        bool riding = Transform.Parent is not null;
+        if (_riding && !riding && layer == "GamePlayScreen") Hop();
+        _riding = riding;
         _lastScore = score;
         _inPlay = layer == "GamePlayScreen";
     }
@@ -85,6 +92,14 @@ public class BallJuice : Component
         Tween.StopAll(ScoreLabel);
         ScoreLabel.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         Tween.ScaleTo(ScoreLabel, Vector3.One, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    private void Hop()
+    {
+        if (HopVoice is not null && World.Prefs.GetInt("SFX") == 0) HopVoice.Play();
+        Tween.StopAll(Body);
+        Body.Transform.LocalScale = new Vector3(0.82f, 1.25f, 0.82f);
+        Tween.ScaleTo(Body, Vector3.One, 0.2f).SetEase(Ease.OutQuad);
     }
 
     private void Miss()

@@ -28,6 +28,10 @@ internal static class JuiceBuilder
         juice.CameraObj = ctx.MainCameraObj;
         juice.ScoreLabel = ctx.RunScoreText.SceneObject;
         juice.StripTop = PlayFieldGeometry.StripTopY;
+        var hop = Child(ball, "HopSound", Vector3.Zero).AddComponent<AudioSource>();
+        hop.Clip = new AudioClip(ClipSynthesizer.HopClip, ClipSynthesizer.Synthesize(ClipSynthesizer.HopClip), ClipSynthesizer.SampleRate);
+        hop.Volume = 0.7f;
+        juice.HopVoice = hop;
 
         var bursts = Root("LandingBursts", Vector3.Zero);
         var ring = IconFactory.BurstRing();

@@ -14,6 +14,9 @@ public static class ClipSynthesizer
     /// <summary>Samples per second of every clip.</summary>
     public const int SampleRate = 44100;
 
+    /// <summary>The whoosh of a hop (played by the run's feel, not by the sound table).</summary>
+    public const string HopClip = "Hop";
+
     /// <summary>The background music, which loops without a seam.</summary>
     public const string MusicLoop = "BGCovert";
 
@@ -33,6 +36,7 @@ public static class ClipSynthesizer
         ("SwipeEffects", Swipe),
         ("Bestscore", BestScore),
         ("PowerCollect", PowerCollect),
+        (HopClip, Hop),
         (MusicLoop, Music),
     ];
 
@@ -164,6 +168,16 @@ public static class ClipSynthesizer
         for (var i = 0; i < buf.Length; i++)
             buf[i] *= (float)(0.65 + 0.35 * Math.Sin(2 * Math.PI * 26 * i / SampleRate));
         return Finish(buf, 0.75);
+    }
+
+    private static float[] Hop()
+    {
+        var buf = Buffer(0.14);
+        // A short upward whoosh with a soft pitched body, so each tap is heard leaving the strip.
+        Noise(buf, seed: 61, start: 0, length: 0.13, gain: 0.8, FilterMode.BandPass, t => 900 + 2600 * t, resonance: 1.8,
+            envelope: t => Math.Pow(Math.Sin(Math.PI * Math.Min(1.0, t * 1.15)), 1.2));
+        Glide(buf, 0, 0.11, 420, 760, 0.45, Soft, attack: 0.008, release: 0.06);
+        return Finish(buf, 0.55);
     }
 
     private static float[] Swipe()
