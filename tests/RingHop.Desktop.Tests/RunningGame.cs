@@ -173,6 +173,12 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Waits up to <paramref name="seconds"/> for the program to exit by itself.</summary>
+    public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>The exit code, once the program has exited.</summary>
+    public int ExitCode => _process.ExitCode;
+
     /// <summary>Polls until the condition holds; fails the test naming what did not happen.</summary>
     public void WaitFor(Func<bool> condition, double seconds, string what)
     {

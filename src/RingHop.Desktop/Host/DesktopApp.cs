@@ -73,7 +73,7 @@ public static class DesktopApp
         {
             if (options.Headless)
                 return Headless.HeadlessGame.Run(options, held.Folder, stdout, stderr, hooks?.BuildScene);
-            return Show(options, stdout, stderr, hooks);
+            return Show(options, SizeGiven(args), stdout, stderr, hooks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidOperationException)
         {
@@ -82,11 +82,28 @@ public static class DesktopApp
         }
     }
 
-    // Opens the window, builds the game and runs it until the window closes or the frame count is reached.
-    private static int Show(DesktopOptions options, TextWriter stdout, TextWriter stderr, DesktopHooks? hooks)
+    // Whether the command line sets the window's size (then the remembered size is not used).
+    private static bool SizeGiven(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (a is "--width" or "--height" || a.StartsWith("--width=", StringComparison.Ordinal) || a.StartsWith("--height=", StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    // Opens the window (at the size the last launch closed at, unless the command line gives one), builds the
+    // game and runs it until the window closes or the frame count is reached; then remembers the window's size.
+    private static int Show(DesktopOptions options, bool sizeGiven, TextWriter stdout, TextWriter stderr, DesktopHooks? hooks)
     {
         if (options.DataDir is not null)
             DataFolder.Override = options.DataDir;
+        var folder = DataFolder.Current;
+        if (!sizeGiven)
+        {
+            var remembered = WindowSizeFile.Load(folder, out var problem);
+            if (problem is not null) stderr.WriteLine(problem);
+            if (remembered is { } size) options = options with { Width = size.Width, Height = size.Height };
+        }
 
         // The clips render, the world is made and its scene built on the thread pool while the window and
         // its GL context come up.
@@ -107,6 +124,8 @@ public static class DesktopApp
         using var _ = window!;
         using var host = new GameHost(options, window!, stdout, hooks, start);
         host.Run();
+        var (width, height) = window.WindowedSize;
+        WindowSizeFile.Save(folder, width, height);
         if (host.ScreenshotFailed)
         {
             stderr.WriteLine($"{DesktopOptions.ProgramName}: a screenshot could not be written (the line above says which and why)");

@@ -47,8 +47,49 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The frame limit handed to raylib when the window opened; 0 means none.</summary>
     public int TargetFps { get; }
 
-    /// <summary>The smallest size a resizable window can be dragged to.</summary>
-    public const int DesktopWindowMinSize = 120;
+    /// <summary>
+    /// The shorter side of the game's picture that a resizable window keeps at least: enough for
+    /// the smallest captions to stay readable.
+    /// </summary>
+    public const int MinShortSide = 270;
+
+    /// <summary>The smallest side of any window, as the command line's own minimum.</summary>
+    public const int MinSide = Cli.DesktopOptions.MinSize;
+
+    /// <summary>
+    /// The smallest size a resizable window opened at <paramref name="width"/> × <paramref name="height"/>
+    /// can be dragged to: the game keeps the shape it started with, so this keeps its picture's
+    /// shorter side at <see cref="MinShortSide"/>, no side below <see cref="MinSide"/>, and never
+    /// more than the window opened at.
+    /// </summary>
+    public static (int Width, int Height) MinimumSize(int width, int height)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        float w = aspect < 1f ? MinShortSide : MinShortSide * aspect;
+        float h = aspect < 1f ? MinShortSide / aspect : MinShortSide;
+        return (Math.Clamp((int)MathF.Ceiling(w), MinSide, Math.Max(MinSide, width)), Math.Clamp((int)MathF.Ceiling(h), MinSide, Math.Max(MinSide, height)));
+    }
+
+    private int _windowedWidth, _windowedHeight;
+
+    /// <summary>True while the window covers its monitor (F11).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size of the window when it is not covering its monitor: what a later launch opens at.</summary>
+    public (int Width, int Height) WindowedSize => IsFullscreen ? (_windowedWidth, _windowedHeight) : (Width, Height);
+
+    /// <summary>Covers the monitor with the window, or gives it back its size and place (F11).</summary>
+    public void ToggleFullscreen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsFullscreen)
+        {
+            _windowedWidth = Width;
+            _windowedHeight = Height;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "fullscreen" : $"windowed {Width}x{Height}");
+    }
 
     /// <summary>Changes how frames are paced; does nothing when the pace is already in force.</summary>
     public void ApplyPace(FramePace pace)
@@ -116,7 +157,10 @@ public sealed class DesktopWindow : IDisposable
         // Escape is a game key (pause), not raylib's default way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Resizable)
-            Raylib.SetWindowMinSize(DesktopWindowMinSize, DesktopWindowMinSize);
+        {
+            var (minWidth, minHeight) = MinimumSize(settings.Width, settings.Height);
+            Raylib.SetWindowMinSize(minWidth, minHeight);
+        }
         window = new DesktopWindow(settings, openTime, targetFps) { Pace = new FramePace(settings.VSync, targetFps) };
         error = "";
         Log.Info($"window {settings.Width}x{settings.Height} opened in {openTime.TotalMilliseconds:F0} ms, frame limit {targetFps}");

@@ -146,6 +146,7 @@ internal sealed class GameHost : IDisposable
 
             FitViewport();
             _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
+            if (_input.Sample.F11) _window.ToggleFullscreen();
             AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
                 _input.Sample.Escape);
             _autopilot?.BeforeStep();

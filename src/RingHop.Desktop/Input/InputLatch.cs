@@ -25,7 +25,7 @@ public sealed class InputLatch
     private bool _queuedHeld;     // the button's state after every queued edge
     private bool _deliveredHeld;  // the button's state as the frames have seen it
     private Vector2 _position;
-    private bool _space, _escape, _f12;
+    private bool _space, _escape, _f12, _f11;
     private float _wheel;
 
     private readonly record struct Edge(bool Down, Vector2 At);
@@ -42,6 +42,7 @@ public sealed class InputLatch
     {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             RecordKey(key);
+        GamepadButtons.Collect(this);
         var position = Raylib.GetMousePosition();
         float wheel = Raylib.GetMouseWheelMove();
         if (buttonFromEvents)
@@ -106,6 +107,7 @@ public sealed class InputLatch
             case KeyboardKey.Space: _space = true; break;
             case KeyboardKey.Escape: _escape = true; break;
             case KeyboardKey.F12: _f12 = true; break;
+            case KeyboardKey.F11: _f11 = true; break;
         }
     }
 
@@ -120,6 +122,7 @@ public sealed class InputLatch
             Space = _space,
             Escape = _escape,
             F12 = _f12,
+            F11 = _f11,
         };
         if (_count > 0)
         {
@@ -132,7 +135,7 @@ public sealed class InputLatch
             // While more edges wait, the pointer stays where this one happened.
             sample.Mouse = edge.At;
         }
-        _space = _escape = _f12 = false;
+        _space = _escape = _f12 = _f11 = false;
         _wheel = 0f;
         return sample;
     }

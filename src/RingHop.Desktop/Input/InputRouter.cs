@@ -27,6 +27,9 @@ public struct InputSample
 
     /// <summary>F12 went down.</summary>
     public bool F12;
+
+    /// <summary>F11 went down (fullscreen on or off).</summary>
+    public bool F11;
 }
 
 /// <summary>
