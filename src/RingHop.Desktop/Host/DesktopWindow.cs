@@ -122,7 +122,19 @@ public sealed class DesktopWindow : IDisposable
     public FramePace Pace { get; private set; }
 
     /// <summary>True once the user asked to close the window (its close button; keys never close it).</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => _closeRequested || Raylib.WindowShouldClose();
+
+    private bool _closeRequested;
+
+    /// <summary>
+    /// Keeps a close request the last poll of the window system brought. raylib reports one only
+    /// until the next poll, and the frame loop polls several times a frame, so call this after every
+    /// poll or a press of the close button can be lost.
+    /// </summary>
+    public void NoteCloseRequest()
+    {
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
+    }
 
     /// <summary>
     /// Opens the window. Fails with a one-line reason when another window is open or raylib could not create one

@@ -171,6 +171,7 @@ internal sealed class GameHost : IDisposable
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
+            _window.NoteCloseRequest();
             _input.Collect();
             _schedule.Presented(presented, _workTicks);
             _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
@@ -191,6 +192,7 @@ internal sealed class GameHost : IDisposable
             if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
             else Thread.Yield();
             Raylib.PollInputEvents();
+            _window.NoteCloseRequest();
             _input.Collect();
         }
     }
