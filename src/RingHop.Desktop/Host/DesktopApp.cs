@@ -124,7 +124,7 @@ public static class DesktopApp
         using var _ = window!;
         using var host = new GameHost(options, window!, stdout, hooks, start);
         host.Run();
-        var (width, height) = window.WindowedSize;
+        var (width, height) = window!.WindowedSize;
         WindowSizeFile.Save(folder, width, height);
         if (host.ScreenshotFailed)
         {
