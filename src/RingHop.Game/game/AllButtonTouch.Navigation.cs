@@ -161,11 +161,23 @@ public partial class AllButtonTouch
         }
     }
 
-    /// <summary>Shows the "move forward" help for 4 s after the tutorial's booster.</summary>
+    /// <summary>
+    /// Shows the "move forward" help for 4 s of play after the tutorial's booster. It shows only
+    /// while the play screen does: never over the pause menu or the revive offer (the seconds wait
+    /// meanwhile), and it goes for good when the run ends.
+    /// </summary>
     public TimedSequence VisibleGP_MoveForwardHelpEnum()
     {
-        GP_MoveForwardHelp.SetActive(true);
-        yield return Step.Wait(4f);
+        float shown = 0f;
+        while (shown < 4f)
+        {
+            string layer = GameEngine.CurrentLayer;
+            if (layer is "MainMenuScreen" or "PowerUpsScreen" or "StoreScreen") break;
+            bool play = layer is not ("PauseScreen" or "GameOverScreen");
+            if (GP_MoveForwardHelp.ActiveSelf != play) GP_MoveForwardHelp.SetActive(play);
+            if (play) shown += Time.DeltaTime;
+            yield return Step.NextFrame;
+        }
         GP_MoveForwardHelp.SetActive(false);
     }
 }

@@ -89,13 +89,29 @@ public partial class AllButtonTouch
             GP_ActivePowerArrowHelp.SetActive(true);
             GameEngine.CurrentLayer = "HelpScreen3";
         }
-        if (prefs.GetInt(PrefKeys.Stars) <= Price) return;
-        PlayEffect(SoundController.Powerbuy);
-        prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) - Price);
-        // A Data that names no power keeps the stars it took; the scene never sends one.
-        var key = UnitKey(args?.Data);
-        if (key is not null) prefs.SetInt(key, prefs.GetInt(key) + 1);
-        SetPowerCountersFunc();
+        if (prefs.GetInt(PrefKeys.Stars) > Price)
+        {
+            PlayEffect(SoundController.Powerbuy);
+            prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) - Price);
+            // A Data that names no power keeps the stars it took; the scene never sends one.
+            var key = UnitKey(args?.Data);
+            if (key is not null) prefs.SetInt(key, prefs.GetInt(key) + 1);
+            SetPowerCountersFunc();
+        }
+        if (GameEngine.CurrentLayer == "HelpScreen3" && prefs.GetInt(PrefKeys.CBoosterPower) <= 0) FinishTutorialWithoutBooster();
+    }
+
+    /// <summary>
+    /// The tutorial's last step asks for a booster; with none carried (and none bought) nothing on
+    /// that screen could take the player on. The tutorial ends here instead and the run goes on.
+    /// </summary>
+    private void FinishTutorialWithoutBooster()
+    {
+        World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
+        GP_PowerArrowHelp.SetActive(false);
+        GP_BuyPowerArrowHelp.SetActive(false);
+        GP_ActivePowerArrowHelp.SetActive(false);
+        GameEngine.CurrentLayer = "GamePlayScreen";
     }
 
     /// <summary>The unit key for a power bar <c>Data</c> "0" to "5", or null.</summary>

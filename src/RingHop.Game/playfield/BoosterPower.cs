@@ -12,22 +12,17 @@ public class BoosterPower : Component
     /// <summary>Effect created where the booster starts.</summary>
     public SceneObject BoosterPowerEff = null!;
 
-    /// <summary>Starts the booster: takes up to "BoosterPower" rings ahead of the ball and schedules the first jump.</summary>
+    /// <summary>Starts the booster: takes up to "BoosterPower" rings ahead of the ball (after the one it rests on) and schedules the first jump.</summary>
     public void ResetFunc()
     {
         StartSequence(BoosterPowerCameraEffectsFunc());
         BoosterNo = 0f;
         int a = World.Prefs.GetInt("BoosterPower");
-        int first;
-        if (PlayerIn.PlayerNo == -1)
-        {
-            PlayerIn.PlayerNo = 0;
-            first = 0;
-        }
-        else
-        {
-            first = PlayerIn.PlayerNo + 1;
-        }
+        // Before the run's first landing the ball rests on the first ring as if it had landed
+        // there: the rings taken are the ones after it, so that each automatic hop, the last one
+        // included, comes down on a ring the booster has lined up.
+        if (PlayerIn.PlayerNo == -1) PlayerIn.PlayerNo = 0;
+        int first = PlayerIn.PlayerNo + 1;
 
         var line = AllButtonTouch.Instance.CircleObjsObjs;
         for (int k = first; k < line.Count; k++)

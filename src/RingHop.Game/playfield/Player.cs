@@ -117,10 +117,35 @@ public partial class Player : Component
         if (SelectedColor.TryRead(out var color)) OtherColorStripMat.Color = color;
     }
 
-    /// <summary>Holds the frame rate; re-asserted every physics step.</summary>
+    // While a tutorial step holds the run (its help screens), the ball waits where it is, in the air
+    // too, and goes on with the velocity it had when play comes back. Otherwise a hop under way when
+    // the tutorial came up would land or fall unseen by the landing rule, which only acts on the
+    // play screen, and leave a ball that can neither hop nor end the run.
+    private bool _heldByTutorial;
+    private Vector3 _heldVelocity;
+
+    /// <summary>Holds the frame rate (re-asserted every physics step) and holds the ball while the tutorial holds the run.</summary>
     protected override void FixedUpdate()
     {
         if (Time.TargetFrameRate != TargerFrameRateInt) Time.TargetFrameRate = TargerFrameRateInt;
+        bool tutorial = GameEngine.CurrentLayer.StartsWith("HelpScreen", StringComparison.Ordinal);
+        if (tutorial != _heldByTutorial) HoldForTutorial(tutorial);
+    }
+
+    private void HoldForTutorial(bool hold)
+    {
+        _heldByTutorial = hold;
+        if (hold)
+        {
+            _heldVelocity = myBody.Velocity;
+            myBody.Velocity = Vector3.Zero;
+            myBody.IsKinematic = true;
+        }
+        else
+        {
+            myBody.IsKinematic = false;
+            myBody.Velocity = _heldVelocity;
+        }
     }
 
     /// <summary>Puts the ball in its start-of-run state: centred above the first ring, unparented, at rest.</summary>
@@ -140,7 +165,7 @@ public partial class Player : Component
         mytrans.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         mytrans.Position = new Vector3(0f, 0.25f, PlayerStartPos.Z);
         // A ball put back in place starts at rest, whatever it was doing when the last run ended.
-        myBody.Velocity = Vector3.Zero;
+        SetVelocity(Vector3.Zero);
         // The last landing belongs to the run that ended: a revive before this run's first landing
         // drops the ball back at the start, not where the previous run stopped.
         PlayerCurrPos = mytrans.Position;
@@ -160,7 +185,7 @@ public partial class Player : Component
         mytrans.SetParent(null);
         mytrans.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         mytrans.Position = new Vector3(0f, 0.5f, PlayerCurrPos.Z);
-        myBody.Velocity = Vector3.Zero;
+        SetVelocity(Vector3.Zero);
     }
 
     /// <summary>The tap handler: jumps when the ball may jump now; taps in the air do nothing.</summary>
@@ -175,7 +200,14 @@ public partial class Player : Component
     {
         TouchFlag = false;
         mytrans.SetParent(null);
-        myBody.Velocity = new Vector3(0f, 3.75f, 1.2f);
+        SetVelocity(new Vector3(0f, 3.75f, 1.2f));
+    }
+
+    /// <summary>Gives the ball a velocity; while the tutorial holds it, the velocity it will go on with.</summary>
+    private void SetVelocity(Vector3 velocity)
+    {
+        if (_heldByTutorial) _heldVelocity = velocity;
+        else myBody.Velocity = velocity;
     }
 
     /// <summary>Refreshes the star label and both score labels from the stored values.</summary>

@@ -370,7 +370,11 @@ public sealed class ControllerNavigationTests
             case "VisibleOnOffScreenFunc": c.StartSequence(c.VisibleOnOffScreenFunc(c.StoreScreen.SceneObject)); break;
             case "VisibleOnAllCirclesFunc": strip.SetActive(false); c.StartSequence(c.VisibleOnAllCirclesFunc(c.MainCircles)); break;
             case "SelectColorFunc": c.StartSequence(c.SelectColorFunc()); break;
-            case "VisibleGP_MoveForwardHelpEnum": c.StartSequence(c.VisibleGP_MoveForwardHelpEnum()); break;
+            case "VisibleGP_MoveForwardHelpEnum":
+                // The hint counts seconds of play.
+                GameEngine.CurrentLayer = "GamePlayScreen";
+                c.StartSequence(c.VisibleGP_MoveForwardHelpEnum());
+                break;
             case "AllScore2XCallFunc": c.StartSequence(c.AllScore2XCallFunc()); break;
             case "AllStar2XCallFunc": c.StartSequence(c.AllStar2XCallFunc()); break;
             case "ReviveEnum decline button":

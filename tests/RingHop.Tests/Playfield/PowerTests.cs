@@ -20,7 +20,9 @@ public class PowerTests
     private static float Yaw(CircleRotation ring) => Mathf.ToEuler(ring.Transform.Rotation).Y;
 
     [Theory]
-    [InlineData(-1, 8, 0, new[] { 0, 1, 2, 3, 4, 5 })]
+    // Before the first landing the ball rests on ring 0 as if it had landed there: the rings after it are taken.
+    [InlineData(-1, 8, 0, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(-1, 3, 0, new[] { 1, 2, 3 })]
     [InlineData(2, 8, 2, new[] { 3, 4, 5 })]
     [InlineData(2, 2, 2, new[] { 3, 4 })]
     [InlineData(5, 8, 5, new int[0])]
@@ -47,7 +49,7 @@ public class PowerTests
         using var f = new PlayfieldFixture(rings: 4);
         f.Player.myBody.IsKinematic = true;
         for (int i = 1; i < 4; i++) f.Rings[i].Transform.Rotation = Mathf.Euler(0f, 30f, 0f);
-        // Ring 0 is already at angle 0: it turns back in no time.
+        // Before the first landing: the ball rests on ring 0, and the booster takes rings 1 to 3.
         f.Player.PlayerNo = -1;
         double t0 = f.World.Time.ScaledTimeAsDouble;
         StartBooster(f, 4);
@@ -70,7 +72,7 @@ public class PowerTests
         const double frame = 1.0 / 60;
         for (int i = 1; i < 4; i++)
         {
-            double delay = 0.1 * (i + 1);
+            double delay = 0.1 * i;
             Assert.InRange(started[i], delay - frame, delay + 2 * frame);
             Assert.InRange(finished[i], delay + duration - frame, delay + duration + 2 * frame);
         }
