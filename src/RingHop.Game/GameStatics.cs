@@ -20,5 +20,7 @@ public static class GameStatics
         SoundController.ResetStatics();
         AdsManager.ResetStatics();
         Velmora.Gaming.Plugins.VlmrBehaviour.ResetStatics();
+        HapticFeedback.ResetStatics();
+        AndroidVibrationPlugin.ResetStatics();
     }
 }

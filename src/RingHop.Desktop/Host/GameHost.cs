@@ -97,6 +97,7 @@ internal sealed class GameHost : IDisposable
         _refreshRate = DesktopWindow.DisplayRefreshRate;
         _prefs = start.Prefs;
         _world = start.World;
+        _world.Captures.HasScreen = true;
 
         WindowIcon.Apply();
         _font = FontLoader.LoadFirst(start.FontFiles, FontLoader.DefaultPattern, FontLoader.DefaultBaseSize, FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));

@@ -25,7 +25,7 @@ public sealed class InputLatch
     private bool _queuedHeld;     // the button's state after every queued edge
     private bool _deliveredHeld;  // the button's state as the frames have seen it
     private Vector2 _position;
-    private bool _space, _escape, _f12, _f11;
+    private bool _space, _escape, _f12, _f11, _orbit;
     private float _wheel;
 
     private readonly record struct Edge(bool Down, Vector2 At);
@@ -108,6 +108,7 @@ public sealed class InputLatch
             case KeyboardKey.Escape: _escape = true; break;
             case KeyboardKey.F12: _f12 = true; break;
             case KeyboardKey.F11: _f11 = true; break;
+            case KeyboardKey.O: _orbit = true; break;
         }
     }
 
@@ -123,6 +124,7 @@ public sealed class InputLatch
             Escape = _escape,
             F12 = _f12,
             F11 = _f11,
+            O = _orbit,
         };
         if (_count > 0)
         {
@@ -135,7 +137,7 @@ public sealed class InputLatch
             // While more edges wait, the pointer stays where this one happened.
             sample.Mouse = edge.At;
         }
-        _space = _escape = _f12 = _f11 = false;
+        _space = _escape = _f12 = _f11 = _orbit = false;
         _wheel = 0f;
         return sample;
     }

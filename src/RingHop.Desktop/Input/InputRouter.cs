@@ -30,12 +30,15 @@ public struct InputSample
 
     /// <summary>F11 went down (fullscreen on or off).</summary>
     public bool F11;
+
+    /// <summary>O went down.</summary>
+    public bool O;
 }
 
 /// <summary>
 /// Writes one frame's window input into the world's input record. The pointer and the fingers are
-/// mapped into the game's viewport (bottom-left origin, y up). Space and Escape become a press at
-/// the centre of the tap area or of the responding pause or resume button, released on the next
+/// mapped into the game's viewport (bottom-left origin, y up). Space, Escape and O become a press at
+/// the centre of the tap area, of the responding pause or resume button or of the orbit view's button, released on the next
 /// frame (see <see cref="KeyShortcuts"/>); while the mouse is held the keys leave the pointer alone.
 /// While something covers the game (an advertisement) the game sees the pointer released and no
 /// finger, and a press that began then stays hidden from it until it is let go: the click that
@@ -66,6 +69,7 @@ public sealed class InputRouter
         if (sample.Space) input.KeysDown.Add("Space");
         if (sample.Escape) input.KeysDown.Add("Escape");
         if (sample.F12) input.KeysDown.Add("F12");
+        if (sample.O) input.KeysDown.Add("O");
         input.ScrollWheel = gameCovered ? 0f : sample.Wheel;
         if (gameCovered && (sample.MouseHeld || sample.MousePressed || fingers.Length > 0)) _swallowPress = true;
         else if (!gameCovered && !sample.MouseHeld && fingers.Length == 0) _swallowPress = false;
@@ -87,6 +91,10 @@ public sealed class InputRouter
         else if (!sample.MouseHeld && sample.Escape && KeyShortcuts.TryPauseOrResume(world, out var pause))
         {
             Press(input, pause);
+        }
+        else if (!sample.MouseHeld && sample.O && KeyShortcuts.TryOrbitView(world, out var orbit))
+        {
+            Press(input, orbit);
         }
         else
         {

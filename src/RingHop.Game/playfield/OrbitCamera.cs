@@ -26,6 +26,11 @@ public class OrbitCamera : Component
     public float timer;
     /// <summary>The wheel value read this frame.</summary>
     public float scrollWheel;
+    /// <summary>
+    /// Counts <see cref="timer"/> in real time rather than scaled time, so that the wheel still
+    /// steps while the game's time stands still (a paused run); off unless the scene sets it.
+    /// </summary>
+    public bool ignoreTimeScale;
 
     /// <summary>Sets the default turning speed.</summary>
     public OrbitCamera() => rotateSpeed = 3f;
@@ -43,7 +48,7 @@ public class OrbitCamera : Component
     protected override void Update()
     {
         scrollWheel = Input.MouseScrollWheel;
-        timer += Time.DeltaTime;
+        timer += ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
         if (timer > 0.01f && scrollWheel > 0f)
         {

@@ -11,6 +11,9 @@ internal static class PanelsBuilder
     /// <summary>Height of the middle of the panel's card above the panel's pivot.</summary>
     private const float CardY = 0.7f;
 
+    /// <summary>Height of the panel's pivot while the pause menu or the revive offer shows.</summary>
+    internal const float PausedY = -0.705f;
+
     public static void Build(SceneContext ctx)
     {
         var root = ctx.InterfaceRoot;

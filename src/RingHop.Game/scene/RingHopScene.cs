@@ -44,8 +44,10 @@ public static class RingHopScene
             PlayFieldBuilder.Build(world, ctx, ringCount);
             SoundBuilder.Build();
             MenuBuilder.Build(ctx);
+            TitleAnimation.Attach(ctx.MainMenuScreen);
             BarsBuilder.Build(ctx);
             PanelsBuilder.Build(ctx);
+            OrbitViewBuilder.Build(ctx);
             EffectsBuilder.Build(ctx);
             JuiceBuilder.Build(ctx);
             ShopLookBuilder.Build(ctx);

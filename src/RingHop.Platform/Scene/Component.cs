@@ -11,7 +11,7 @@ namespace RingHop.Platform;
 /// <item><see cref="FixedUpdate"/> for each fixed physics step (0..n per frame), followed by the physics step, which delivers
 /// <see cref="OnCollisionEnter"/> and the trigger callbacks;</item>
 /// <item><see cref="Update"/>;</item>
-/// <item>sequences, delayed calls and tweens advance;</item>
+/// <item>sequences, delayed calls and tweens advance, then animations (<see cref="Animation"/>) advance and are shown;</item>
 /// <item><see cref="LateUpdate"/>;</item>
 /// <item><see cref="OnInterface"/>, the interface pass;</item>
 /// <item>the host renders;</item>

@@ -14,7 +14,7 @@ namespace RingHop.Platform;
 /// 3. fixed steps (0..n, fixed length, accumulator with a cap): <see cref="Component.FixedUpdate"/>, the
 ///    before-physics hook, the physics step with contact and trigger callbacks, the after-physics hook;
 /// 4. <see cref="Component.Update"/>;
-/// 5. sequences, then delayed calls, then tweens advance;
+/// 5. sequences, then delayed calls, then tweens advance; then animations advance and are shown;
 /// 6. <see cref="Component.LateUpdate"/>;
 /// 7. <see cref="Component.OnInterface"/>;
 /// 8. the host's render callback;
@@ -98,6 +98,12 @@ public sealed class World : IDisposable
 
     /// <summary>Screen captures asked for, for the host to fulfil.</summary>
     public CaptureQueue Captures { get; } = new();
+
+    /// <summary>The bridge to the device's native classes, or null where there is none (the desktop).</summary>
+    public INativeBridge? NativeBridge { get; set; }
+
+    /// <summary>Every animation component of live objects.</summary>
+    internal AnimationRunner Animations { get; } = new();
 
     /// <summary>Running sequences.</summary>
     public SequenceRunner Sequences { get; }
@@ -230,6 +236,7 @@ public sealed class World : IDisposable
         Sequences.Advance();
         Invokes.Advance();
         Tweens.Advance();
+        Animations.Evaluate(Time.DeltaTime);
         RunPhase(_late, Phase.Late);
         Time.EndFrame();
         RunPhase(_interface, Phase.Interface);
