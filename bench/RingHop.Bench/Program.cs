@@ -1,14 +1,15 @@
 using RingHop.Bench;
 
-// Benchmarks of headless frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|buttons|game|scaling|play|prefs|all]
+// Benchmarks of headless frames. Usage: dotnet run -c Release --project bench/RingHop.Bench [platform|animation|buttons|game|scaling|play|prefs|all]
 var which = args.Length > 0 ? args[0] : "all";
-var known = new[] { "platform", "buttons", "game", "scaling", "play", "prefs", "all" };
+var known = new[] { "platform", "animation", "buttons", "game", "scaling", "play", "prefs", "all" };
 if (!known.Contains(which))
 {
     Console.Error.WriteLine($"ringhop-bench: unknown benchmark '{which}' (choose from {string.Join(", ", known)})");
     return 2;
 }
 if (which is "platform" or "all") FrameBench.Print(PlatformScenario.Run());
+if (which is "animation" or "all") FrameBench.Print(AnimationScenario.Run());
 if (which is "game") GameScenario.Run();
 if (which is "scaling" or "all") GameScenario.Scaling();
 if (which is "play" or "all") PlayScenario.Run();

@@ -10,8 +10,8 @@ namespace RingHop.Desktop.Tests;
 
 /// <summary>
 /// The window's input as the game receives it, on the real scene run headless: clicks mapped
-/// through a pillarboxed viewport, and Space and Escape travelling the pointer road to the tap
-/// area and the pause and resume buttons.
+/// through a pillarboxed viewport, and Space, Escape and O travelling the pointer road to the tap
+/// area, the pause and resume buttons and the orbit view's buttons.
 /// </summary>
 public sealed class InputRouterTests : IDisposable
 {
@@ -139,6 +139,31 @@ public sealed class InputRouterTests : IDisposable
         Frame(new InputSample { Escape = true });
         Frame(default);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+    }
+
+    [Fact]
+    public void OOpensTheOrbitViewFromThePauseMenuAndOOrEscapeLeavesIt()
+    {
+        StartRun();
+        var view = World.FindFirst<OrbitView>()!;
+        Frame(new InputSample { O = true });
+        Frame(default);
+        Assert.False(view.IsOn);
+
+        Frame(new InputSample { Escape = true });
+        RunFor(0.7f);
+        foreach (var leave in new Func<InputSample>[] { () => new InputSample { O = true }, () => new InputSample { Escape = true } })
+        {
+            Frame(new InputSample { O = true });
+            Frame(default);
+            Assert.True(view.IsOn);
+
+            RunFor(0.1f);
+            Frame(leave());
+            Frame(default);
+            Assert.False(view.IsOn);
+            Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+        }
     }
 
     [Fact]

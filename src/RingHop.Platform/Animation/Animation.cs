@@ -117,7 +117,11 @@ public sealed class Animation : Component
             else if (s.Enabled)
             {
                 s.Advance(deltaTime);
-                if (s.WrapMode == WrapMode.Once && (s.Time >= s.Length || s.Time <= 0f && s.Speed < 0f)) s.Enabled = false;
+                if (s.WrapMode == WrapMode.Once && (s.Time >= s.Length || s.Time <= 0f && s.Speed < 0f))
+                {
+                    s.Seek(s.Time >= s.Length ? s.Length : 0f);
+                    s.Enabled = false;
+                }
             }
             else
             {
