@@ -51,15 +51,76 @@ public sealed class OrbitViewWindowTests
         }
     }
 
-    // Width of the ball: the run of its colour along the middle row, through the middle of the screen.
-    private static int BallWidth(Shot shot, RayColor ball)
+    private static float Luminance(RayColor c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    /// <summary>
+    /// The direction of the lines that dominate a part of the picture (the strips' edges), in degrees
+    /// anticlockwise from the screen's x axis, from −90 to 90: the structure tensor of its brightness.
+    /// </summary>
+    private static double LineDirection(Shot shot, Rect area)
     {
-        int y = (int)Middle.Y, x = (int)Middle.X;
-        if (!Shot.Near(shot.At(x, y), ball, 70)) return 0;
-        int left = x, right = x;
-        while (left > 0 && Shot.Near(shot.At(left - 1, y), ball, 70)) left--;
-        while (right < shot.Width - 1 && Shot.Near(shot.At(right + 1, y), ball, 70)) right++;
-        return right - left + 1;
+        double xx = 0, yy = 0, xy = 0;
+        for (int y = (int)area.y; y < (int)(area.y + area.height); y++)
+            for (int x = (int)area.x; x < (int)(area.x + area.width); x++)
+            {
+                float L(int dx, int dy) => Luminance(shot.At(x + dx, y + dy));
+                double gx = L(1, -1) + 2 * L(1, 0) + L(1, 1) - L(-1, -1) - 2 * L(-1, 0) - L(-1, 1);
+                // Up the screen is positive, as for the angles.
+                double gy = -(L(-1, 1) + 2 * L(0, 1) + L(1, 1) - L(-1, -1) - 2 * L(0, -1) - L(1, -1));
+                xx += gx * gx;
+                yy += gy * gy;
+                xy += gx * gy;
+            }
+        double gradient = 0.5 * Math.Atan2(2 * xy, xx - yy) * 180 / Math.PI;
+        double line = gradient + 90;
+        return line > 90 ? line - 180 : line;
+    }
+
+    /// <summary>
+    /// How well the middle of <paramref name="near"/> matches the middle of <paramref name="far"/> magnified
+    /// <paramref name="zoom"/> times about the centre of the screen.
+    /// </summary>
+    private static double AlikeMagnified(Shot near, Shot far, float zoom, int halfSize)
+    {
+        int same = 0, all = 0;
+        for (int dy = -halfSize; dy <= halfSize; dy += 2)
+            for (int dx = -halfSize; dx <= halfSize; dx += 2)
+            {
+                all++;
+                var a = near.At((int)Middle.X + dx, (int)Middle.Y + dy);
+                var b = far.At((int)(Middle.X + dx / zoom), (int)(Middle.Y + dy / zoom));
+                if (Shot.Near(a, b, 40)) same++;
+            }
+        return same / (double)all;
+    }
+
+    // Where a level line through the ball at a heading in degrees (from world x toward z) runs on
+    // the screen, in degrees, seen by a camera orbiting the ball at a turn and tilt.
+    private static double OnScreenDirection(SceneReplica replica, double heading, float yaw, float tilt)
+    {
+        var ball = replica.World.Find("Ball")!.Transform.Position;
+        var cam = replica.World.FindWithTag("MainCamera")!.Transform;
+        var r = Mathf.Euler(tilt, yaw, 0f);
+        cam.Rotation = r;
+        cam.Position = Vector3.Transform(new Vector3(0f, 0f, -6f), r) + ball;
+        var along = new Vector3((float)Math.Cos(heading * Math.PI / 180), 0f, (float)Math.Sin(heading * Math.PI / 180)) * 0.2f;
+        var a = replica.OnScreen(ball - along);
+        var b = replica.OnScreen(ball + along);
+        double angle = Math.Atan2(-(b.Y - a.Y), b.X - a.X) * 180 / Math.PI;
+        return angle > 90 ? angle - 180 : angle <= -90 ? angle + 180 : angle;
+    }
+
+    // The level line that shows at the given direction from the untouched orbit (turn 0,
+    // tilt 45), as the orbit turned by a yaw in degrees shows it.
+    private static double TurnedDirection(SceneReplica replica, double straight, float yaw)
+    {
+        double best = 0, error = double.MaxValue;
+        for (double heading = -89.5; heading < 90; heading += 0.5)
+        {
+            double e = Math.Abs(OnScreenDirection(replica, heading, 0f, 45f) - straight);
+            if (e < error) (best, error) = (heading, e);
+        }
+        return OnScreenDirection(replica, best, yaw, 45f);
     }
 
     private static double Alike(Shot a, Shot b, Rect area)
@@ -92,24 +153,31 @@ public sealed class OrbitViewWindowTests
         Thread.Sleep(300);
         using var paused = game.Screenshot();
 
-        // O: the camera circles the ball from 6 away, tilted 45 degrees, so the ball is in the middle of the screen.
+        // O: the camera circles the ball from 6 away, tilted 45 degrees: the picture is a new one.
         game.Key("o");
-        int width6 = 0;
-        game.WaitForShot(orbit => (width6 = BallWidth(orbit, theme)) is > 6 and < 30, 5, "the ball in the middle of the orbit view");
+        game.WaitForShot(orbit => Alike(orbit, paused, new Rect(0, 100, RunningGame.Width, 700)) < 0.8, 5, "the orbit view");
+        Thread.Sleep(300);
         using var before = game.Screenshot();
-        Assert.True(Alike(before, paused, new Rect(0, 100, RunningGame.Width, 700)) < 0.8, "the orbit view looks like the pause menu");
+        var around = new Rect(Middle.X - 80f, Middle.Y - 80f, 160f, 160f);
+        double straight = LineDirection(before, around);
 
-        // A drag turns the view around the ball: the ball stays in the middle, as large, and the field turns.
+        // A drag 120 pixels to the right turns the orbit by 36 degrees about the ball: the rings' lines
+        // through the middle of the screen turn as a camera so placed sees them.
         Drag(game, new Vector2(150f, 300f), new Vector2(120f, 0f));
         using var turned = game.Screenshot();
-        Assert.InRange(BallWidth(turned, theme), width6 - 3, width6 + 3);
-        Assert.True(Alike(turned, before, new Rect(0, 100, RunningGame.Width, 700)) < 0.9, "dragging did not turn the view");
+        double measured = LineDirection(turned, around);
+        double expected = TurnedDirection(replica, straight, 36f);
+        Assert.True(Math.Abs(measured - expected) < 10 && Math.Abs(measured - straight) > 12,
+            $"the lines through the middle run at {measured:0.0} degrees after the drag, {straight:0.0} before; a turn of 36 degrees shows them at {expected:0.0}");
 
-        // Six wheel steps forward bring the camera from 6 to 3 away: the ball shows twice as wide.
+        // Six wheel steps forward bring the camera from 6 to 3 away: the middle of the picture is magnified twice.
         WheelForward(game, 6);
-        int width3 = 0;
-        game.WaitForShot(near => (width3 = BallWidth(near, theme)) >= width6 * 1.6, 5, $"the ball twice as wide as {width6} px after zooming in");
-        Assert.InRange(width3, (int)(width6 * 1.6), (int)(width6 * 2.5) + 2);
+        Thread.Sleep(300);
+        using var near = game.Screenshot();
+        double twice = AlikeMagnified(near, turned, 2f, 120);
+        double[] others = [AlikeMagnified(near, turned, 1f, 120), AlikeMagnified(near, turned, 1.5f, 120), AlikeMagnified(near, turned, 3f, 120)];
+        Assert.True(twice > 0.65 && others.All(o => o < twice - 0.15),
+            $"the zoomed picture matches the one before magnified twice by {twice:0.00}, magnified 1, 1.5 and 3 times by {string.Join(", ", others.Select(o => o.ToString("0.00")))}");
 
         // O again: the pause menu is back over the play view, as it was before.
         game.Key("o");

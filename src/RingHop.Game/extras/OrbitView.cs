@@ -5,7 +5,9 @@ using Velmora.Gaming.Engine;
 /// into an <see cref="OrbitCamera"/> around the ball (dragging turns it, the wheel moves it nearer
 /// or further) and swaps the pause menu for the view's own overlay; "OrbitViewBackFunc" puts the
 /// follow camera back exactly where it was and brings the pause menu back. Leaving the pause
-/// screen in any other way also ends the view. The run's state is not touched.
+/// screen in any other way also ends the view. While the view is on, the fog, which is measured
+/// from the camera, moves out as far as the orbit is further from the ball than the follow camera
+/// was, so that the field around the ball reads as it does in play. The run's state is not touched.
 /// </summary>
 public class OrbitView : Component
 {
@@ -30,6 +32,7 @@ public class OrbitView : Component
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private bool _followWasEnabled;
+    private float _fogStart, _fogEnd, _playDistance;
 
     /// <summary>True while the main camera orbits the ball.</summary>
     public bool IsOn => _orbit is not null;
@@ -50,6 +53,9 @@ public class OrbitView : Component
         _cameraRotation = cam.LocalRotation;
         _followWasEnabled = CameraFollow.Enabled;
         CameraFollow.Enabled = false;
+        var settings = World.RenderSettings;
+        (_fogStart, _fogEnd) = (settings.FogStart, settings.FogEnd);
+        _playDistance = Vector3.Distance(cam.Position, Ball.Position);
 
         // A fresh orbit each time: it starts 6 away, tilted 45 degrees, looking at the ball.
         _orbit = MainCamera.AddComponent<OrbitCamera>();
@@ -70,10 +76,19 @@ public class OrbitView : Component
         Click();
     }
 
-    /// <summary>Ends the view when the game has left the pause screen by another road.</summary>
+    /// <summary>Ends the view when the game has left the pause screen by another road; otherwise keeps the fog at the orbit's distance.</summary>
     protected override void LateUpdate()
     {
-        if (IsOn && GameEngine.CurrentLayer != PauseLayer) Leave();
+        if (!IsOn) return;
+        if (GameEngine.CurrentLayer != PauseLayer)
+        {
+            Leave();
+            return;
+        }
+        float shift = MathF.Max(0f, _orbit!.distance - _playDistance);
+        var settings = World.RenderSettings;
+        settings.FogStart = _fogStart + shift;
+        settings.FogEnd = _fogEnd + shift;
     }
 
     private void Leave()
@@ -86,6 +101,9 @@ public class OrbitView : Component
         cam.LocalPosition = _cameraPosition;
         cam.LocalRotation = _cameraRotation;
         CameraFollow.Enabled = _followWasEnabled;
+        var settings = World.RenderSettings;
+        settings.FogStart = _fogStart;
+        settings.FogEnd = _fogEnd;
         Overlay.SetActive(false);
     }
 

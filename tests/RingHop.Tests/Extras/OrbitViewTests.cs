@@ -69,8 +69,14 @@ public sealed class OrbitViewTests : IDisposable
     public void From_the_pause_menu_the_camera_orbits_the_ball_under_drag_and_wheel_and_comes_back_exactly()
     {
         Pause();
+        var fog = _game.World.RenderSettings;
+        var (fogStart, fogEnd) = (fog.FogStart, fog.FogEnd);
         var (position, rotation) = EnterOrbitView();
+        float playDistance = Vector3.Distance(position, View.Ball.Position);
         _game.Step();
+        // The fog moves out with the camera: the field round the ball is as clear as in play.
+        Assert.Equal(fogStart + 6f - playDistance, fog.FogStart, 3);
+        Assert.Equal(fogEnd + 6f - playDistance, fog.FogEnd, 3);
         Assert.False(View.CameraFollow.Enabled);
         Assert.False(View.PauseMenu.ActiveSelf);
         Assert.True(View.Overlay.ActiveSelf);
@@ -104,6 +110,7 @@ public sealed class OrbitViewTests : IDisposable
         var goal = new Vector3(follow.targetDistance.X, follow.targetDistance.Y, follow.Target!.Position.Z - follow.targetDistance.Z);
         Assert.True(Vector3.Distance(Vector3.Lerp(position, goal, 0.1f), Camera.LocalPosition) < 1e-5f, $"camera at {Camera.LocalPosition}, was {position}");
         Assert.Equal(rotation, Camera.LocalRotation);
+        Assert.Equal((fogStart, fogEnd), (fog.FogStart, fog.FogEnd));
         Assert.True(View.CameraFollow.Enabled);
         Assert.True(View.PauseMenu.ActiveSelf);
         Assert.False(View.Overlay.ActiveSelf);
