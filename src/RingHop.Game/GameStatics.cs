@@ -22,5 +22,7 @@ public static class GameStatics
         Velmora.Gaming.Plugins.VlmrBehaviour.ResetStatics();
         HapticFeedback.ResetStatics();
         AndroidVibrationPlugin.ResetStatics();
+        ScreenRecord.ResetStatics();
+        ScreenshotManager.ResetStatics();
     }
 }

@@ -109,7 +109,7 @@ public class DesktopProgramTests
         }
     }
 
-    private static (int Code, string Out, string Err) RunProgram(string[] args, bool withDisplay)
+    internal static (int Code, string Out, string Err) RunProgram(string[] args, bool withDisplay)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "RingHop.Desktop.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -48,6 +48,7 @@ public class DesktopOptionsTests
         { "--headless --autoplay --runs 10000", o => o with { Headless = true, Autoplay = true, Runs = 10000 } },
         { "--runs=3 --autoplay --headless --data-dir d", o => o with { Headless = true, Autoplay = true, Runs = 3, DataDir = "d" } },
         { "--autoplay --slips 10", o => o with { Autoplay = true, Slips = 10 } },
+        { "--record TitlePulse --frames 120", o => o with { Record = "TitlePulse", Frames = 120 } },
         {
             "--autoplay --frames 600 --no-vsync --width=540 --height 960 --screenshot /tmp/x/last.png",
             o => o with { Autoplay = true, Frames = 600, VSync = false, Screenshot = "/tmp/x/last.png" }
@@ -100,6 +101,11 @@ public class DesktopOptionsTests
     [InlineData("--autoplay --slips 101", "option '--slips' value 101 is out of range (0..100)")]
     [InlineData("--headless --autoplay --runs 0", "option '--runs' value 0 is out of range (at least 1)")]
     [InlineData("--headless --autoplay --runs 5 --screenshot a.png", "option '--screenshot' needs a window and cannot be used with --headless")]
+    [InlineData("--record", "option '--record' needs a value")]
+    [InlineData("--record --frames 60", "option '--record' needs a value")]
+    [InlineData("--record=", "option '--record' needs a value")]
+    [InlineData("--record=\t", "option '--record' needs the name of an animation clip, got '\\t'")]
+    [InlineData("--headless --autoplay --runs 5 --record TitlePulse", "option '--record' needs a window and cannot be used with --headless")]
     public void BadCommandLinesGiveOneLineAndExitCode2(string commandLine, string problem)
     {
         var result = DesktopOptions.Parse(Split(commandLine));

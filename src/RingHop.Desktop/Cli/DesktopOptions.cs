@@ -58,6 +58,9 @@ public sealed record DesktopOptions
     /// <summary>Neither vertical sync nor a frame limit, whatever the game or the other options ask (for benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Name of an animation clip of the scene to record frame by frame into the data folder; null for none.</summary>
+    public string? Record { get; init; }
+
     /// <summary>
     /// The absolute path the screenshot goes to: an absolute <see cref="Screenshot"/> as is, a relative one under
     /// <see cref="DataDir"/> when that is set, otherwise under <paramref name="workingDirectory"/>.
@@ -96,6 +99,9 @@ public sealed record DesktopOptions
           --runs N           with --headless, play N runs (N >= 1), print a line per run and a total, then exit
           --slips P          with --autoplay, P percent of hops (0..100) go off without waiting for a good
                              moment, as a less careful player's would (shorter runs; default 0)
+          --record CLIP      record the scene's animation clip CLIP (TitlePulse: the menu title) as numbered PNG
+                             images at 30 fps, one per frame, into the data folder; quits after one pass of
+                             the clip unless --frames says how many frames to run
           -h, --help         print this help and exit
 
         Every option that takes a value accepts both '--option value' and '--option=value'.
@@ -211,6 +217,11 @@ public sealed record DesktopOptions
                         return Fail($"option '{name}' needs a file name ending in .png, got {Printable.Quote(value)}");
                     options = options with { Screenshot = value };
                     break;
+                case "--record":
+                    if (value.Trim().Length == 0 || value.Any(char.IsControl))
+                        return Fail($"option '{name}' needs the name of an animation clip, got {Printable.Quote(value)}");
+                    options = options with { Record = value };
+                    break;
                 default:
                     throw new InvalidOperationException(name);
             }
@@ -232,6 +243,8 @@ public sealed record DesktopOptions
             return "option '--headless' needs --runs N";
         if (options.Screenshot is not null)
             return "option '--screenshot' needs a window and cannot be used with --headless";
+        if (options.Record is not null)
+            return "option '--record' needs a window and cannot be used with --headless";
         return null;
     }
 
@@ -244,6 +257,7 @@ public sealed record DesktopOptions
         ["--frames"] = true,
         ["--screenshot"] = true,
         ["--fps-cap"] = true,
+        ["--record"] = true,
         ["--autoplay"] = false,
         ["--vsync"] = false,
         ["--no-vsync"] = false,

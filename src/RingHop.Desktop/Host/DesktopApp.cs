@@ -123,6 +123,11 @@ public static class DesktopApp
 
         using var _ = window!;
         using var host = new GameHost(options, window!, stdout, hooks, start);
+        if (host.RecordRefusal is { } refusal)
+        {
+            stderr.WriteLine(refusal);
+            return UsageError;
+        }
         host.Run();
         var (width, height) = window!.WindowedSize;
         WindowSizeFile.Save(folder, width, height);

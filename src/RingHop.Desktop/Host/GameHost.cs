@@ -75,6 +75,7 @@ internal sealed class GameHost : IDisposable
     private readonly string? _finalScreenshot;
     private readonly float _aspect;
     private readonly int _refreshRate;
+    private readonly int? _frameLimit;
 
     private GameViewport _viewport;
     private float _frameSeconds;
@@ -114,6 +115,20 @@ internal sealed class GameHost : IDisposable
         // Every mesh and texture goes to the GPU in the idle moments after the first frame (the first frame
         // sends what it shows itself), not in the middle of the frame that first shows it.
         _renderer.QueuePreload(start.Drawn.Meshes, start.Drawn.Textures);
+        _frameLimit = options.Frames;
+        if (options.Record is { } clip)
+        {
+            if (ClipRecording.Place(_world, clip, out int images, out var refusal) is { } recorder)
+            {
+                _frameLimit ??= images;
+                stdout.WriteLine($"{DesktopOptions.ProgramName}: recording {clip} frame by frame, {images} images a pass at {recorder.TargetframeRate} fps, "
+                                 + $"as {Path.GetFullPath(recorder.ScreenShotName())} and on");
+            }
+            else
+            {
+                RecordRefusal = refusal;
+            }
+        }
         if (options.Autoplay)
             // The advertisement overlay lets the viewer watch in real time; the autopilot only closes what it has seen.
             _autopilot = new RingHopAutopilot(_world, new AutopilotOptions { AdvanceAdClock = false, SlipChance = (options.Slips ?? 0) / 100f });
@@ -122,6 +137,9 @@ internal sealed class GameHost : IDisposable
 
     /// <summary>The world the program runs.</summary>
     public World World => _world;
+
+    /// <summary>Why <c>--record</c> could not be followed (one line), or null.</summary>
+    public string? RecordRefusal { get; }
 
     /// <summary>True when a screenshot (asked for by the game or by the command line) could not be written.</summary>
     public bool ScreenshotFailed => _screenshotFailed;
@@ -143,7 +161,7 @@ internal sealed class GameHost : IDisposable
             long start = Stopwatch.GetTimestamp();
             _workStart = start;
             long frame = _world.Time.FrameCount;
-            _lastFrame = _window.CloseRequested || frame == _options.Frames;
+            _lastFrame = _window.CloseRequested || frame == _frameLimit;
 
             FitViewport();
             _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
