@@ -123,6 +123,23 @@ public sealed class OrbitViewWindowTests
         return OnScreenDirection(replica, best, yaw, 45f);
     }
 
+    // A screenshot of a picture that no longer changes: two in a row, a moment apart, alike.
+    private static Shot SteadyShot(RunningGame game)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var last = game.Screenshot();
+        while (true)
+        {
+            Thread.Sleep(250);
+            var next = game.Screenshot();
+            bool steady = Alike(last, next, new Rect(0, 0, RunningGame.Width, RunningGame.Height)) > 0.995;
+            last.Dispose();
+            if (steady) return next;
+            last = next;
+            if (DateTime.UtcNow > deadline) Assert.Fail("the view did not come to rest within 15 s");
+        }
+    }
+
     private static double Alike(Shot a, Shot b, Rect area)
     {
         int same = 0, all = 0;
@@ -150,8 +167,8 @@ public sealed class OrbitViewWindowTests
         replica.Step(0.9f);
         var resume = PlayWindowTests.Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
         game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, "the pause menu");
-        Thread.Sleep(300);
-        using var paused = game.Screenshot();
+        // The camera may still be gliding in behind the ball (on a busy machine frames come slowly): wait until the view stands still.
+        using var paused = SteadyShot(game);
 
         // O: the camera circles the ball from 6 away, tilted 45 degrees: the picture is a new one.
         game.Key("o");
