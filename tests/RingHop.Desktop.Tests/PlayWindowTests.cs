@@ -175,7 +175,9 @@ public sealed class AutoplayWindowTests
     [SkippableFact]
     public void AutoplayWalksTheTutorialThenPlaysRunAfterRun()
     {
-        using var game = RunningGame.StartOrSkip(prefs: null, "--autoplay");
+        // A careful autopilot can hop for minutes before it misses, depending on how the frames fall;
+        // a few hasty hops end its runs within the time this test waits.
+        using var game = RunningGame.StartOrSkip(prefs: null, "--autoplay", "--slips", "15");
 
         game.WaitFor(() => game.Prefs()["GP_PowerHelp"] == 4, 30, "the tutorial to be walked");
         // A run ends (the theme moves on and the best score is kept), and Play is pressed again.
