@@ -16,18 +16,37 @@ public class ChangeParticalColor : Component
         StartSequence(DestoryObjs());
     }
 
-    private TimedSequence DestoryObjs()
+    private BurstSteps? _burst;
+
+    /// <summary>The burst, as reusable steps: the effect is a kept copy that bursts again and again.</summary>
+    private TimedSequence DestoryObjs() => (_burst ??= new BurstSteps(this)).Restart();
+
+    private sealed class BurstSteps(ChangeParticalColor owner) : ReusableSequence
     {
-        yield return Step.Wait(0.05f);
-
-        Tween.ScaleTo(Objs[0].SceneObject, new Vector3(0.5f, 0f, 0.5f), 0.5f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
-        Tween.ScaleTo(Objs[1].SceneObject, new Vector3(4f, 0f, 4f), 1f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
-        Tween.ScaleTo(Objs[2].SceneObject, new Vector3(1f, 0f, 1f), 1f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
-        yield return Step.Wait(0.5f);
-
-        for (int i = 0; i < 3; i++) Tween.FadeTo(Objs[i].SceneObject, 0f, 1f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(1f);
-
-        Destroy(SceneObject);
+        protected override bool RunStep(int index, out Step wait)
+        {
+            var objs = owner.Objs;
+            switch (index)
+            {
+                case 0:
+                    wait = Step.Wait(0.05f);
+                    return true;
+                case 1:
+                    Tween.ScaleTo(objs[0].SceneObject, new Vector3(0.5f, 0f, 0.5f), 0.5f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
+                    Tween.ScaleTo(objs[1].SceneObject, new Vector3(4f, 0f, 4f), 1f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
+                    Tween.ScaleTo(objs[2].SceneObject, new Vector3(1f, 0f, 1f), 1f).Only(Axes.X | Axes.Z).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(0.5f);
+                    return true;
+                case 2:
+                    for (int i = 0; i < 3; i++) Tween.FadeTo(objs[i].SceneObject, 0f, 1f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(1f);
+                    return true;
+                case 3:
+                    Destroy(owner.SceneObject);
+                    break;
+            }
+            wait = default;
+            return false;
+        }
     }
 }

@@ -13,14 +13,31 @@ public class ChangeParticalColor1 : Component
         StartSequence(DestoryObjs());
     }
 
-    private TimedSequence DestoryObjs()
+    private StretchSteps? _stretch;
+
+    /// <summary>The stretch, as reusable steps: the effect is a kept copy that shines again and again.</summary>
+    private TimedSequence DestoryObjs() => (_stretch ??= new StretchSteps(this)).Restart();
+
+    private sealed class StretchSteps(ChangeParticalColor1 owner) : ReusableSequence
     {
-        Tween.ScaleTo(Objs[0].SceneObject, new Vector3(0f, 1f, 0f), 5f).Only(Axes.Y).SetEase(Ease.OutExpo);
-        yield return Step.Wait(2f);
-
-        Tween.FadeTo(Objs[0].SceneObject, 0f, 1f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(1f);
-
-        Destroy(SceneObject);
+        protected override bool RunStep(int index, out Step wait)
+        {
+            switch (index)
+            {
+                case 0:
+                    Tween.ScaleTo(owner.Objs[0].SceneObject, new Vector3(0f, 1f, 0f), 5f).Only(Axes.Y).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(2f);
+                    return true;
+                case 1:
+                    Tween.FadeTo(owner.Objs[0].SceneObject, 0f, 1f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(1f);
+                    return true;
+                case 2:
+                    Destroy(owner.SceneObject);
+                    break;
+            }
+            wait = default;
+            return false;
+        }
     }
 }

@@ -29,25 +29,43 @@ public class ChangePowerColor : Component
         Objs[1].Material.SetTextureOffset("_MainTex", new Vector2(1f, Time.ElapsedTime * scrollSpeed));
     }
 
-    private TimedSequence DestoryObjs()
+    private PowerSteps? _steps;
+
+    /// <summary>The show, as reusable steps: the effect is a kept copy that shows again and again.</summary>
+    private TimedSequence DestoryObjs() => (_steps ??= new PowerSteps(this)).Restart();
+
+    /// <summary>Step 0 fades the bodies in; steps 1 to 5 drop the logos one by one; step 6 fades everything out; step 7 removes the object.</summary>
+    private sealed class PowerSteps(ChangePowerColor owner) : ReusableSequence
     {
-        Tween.FadeTo(Objs[0].SceneObject, 1f, 0.5f).SetEase(Ease.OutExpo);
-        Tween.FadeTo(Objs[1].SceneObject, 1f, 0.5f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(0.2f);
-
-        for (int i = 0; i < 5; i++)
+        protected override bool RunStep(int index, out Step wait)
         {
-            var logo = Logos[i].SceneObject;
-            var at = logo.Transform.Position;
-            Tween.MoveTo(logo, new Vector3(at.X, 0f, at.Z), 0.5f).Only(Axes.Y).SetEase(Ease.OutExpo);
-            yield return Step.Wait(0.2f);
+            var objs = owner.Objs;
+            var logos = owner.Logos;
+            switch (index)
+            {
+                case 0:
+                    Tween.FadeTo(objs[0].SceneObject, 1f, 0.5f).SetEase(Ease.OutExpo);
+                    Tween.FadeTo(objs[1].SceneObject, 1f, 0.5f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(0.2f);
+                    return true;
+                case >= 1 and <= 5:
+                    var logo = logos[index - 1].SceneObject;
+                    var at = logo.Transform.Position;
+                    Tween.MoveTo(logo, new Vector3(at.X, 0f, at.Z), 0.5f).Only(Axes.Y).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(0.2f);
+                    return true;
+                case 6:
+                    Tween.FadeTo(objs[0].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
+                    Tween.FadeTo(objs[1].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
+                    for (int i = 0; i < 5; i++) Tween.FadeTo(logos[i].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(1f);
+                    return true;
+                case 7:
+                    Destroy(owner.SceneObject);
+                    break;
+            }
+            wait = default;
+            return false;
         }
-
-        Tween.FadeTo(Objs[0].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
-        Tween.FadeTo(Objs[1].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
-        for (int i = 0; i < 5; i++) Tween.FadeTo(Logos[i].SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(1f);
-
-        Destroy(SceneObject);
     }
 }

@@ -40,17 +40,34 @@ public class CollectsSstarScripts : Component
         tra.Position = Vector3.Lerp(here, icon, MathF.Min(Time.DeltaTime * 5f, 1f));
     }
 
-    private TimedSequence PointUpFunc()
+    private FlightSteps? _flight;
+
+    /// <summary>The flight, as reusable steps: the collected star is a kept copy that flies again and again.</summary>
+    private TimedSequence PointUpFunc() => (_flight ??= new FlightSteps(this)).Restart();
+
+    private sealed class FlightSteps(CollectsSstarScripts owner) : ReusableSequence
     {
-        var self = SceneObject;
-        Tween.ScaleTo(self, new Vector3(4.5f, 4.5f, 4.5f), 1.0f).SetEase(Ease.OutExpo);
-        Tween.FadeTo(self, 0f, 1.0f).SetEase(Ease.Linear);
-        Tween.FadeTo(Trail.SceneObject, 0f, 1.0f).SetEase(Ease.Linear);
-        StarTextObj = FindNamed(World, "StarText");
-        Tween.ScaleTo(StarTextObj, new Vector3(0.0125f, 0.0125f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
-        Tween.ShakeRotation(StarTextObj, new Vector3(0f, 0f, 10f), 0.15f).SetDelay(0.3f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(0.15f);
-        Tween.ScaleTo(StarTextObj, new Vector3(0.01f, 0.01f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+        protected override bool RunStep(int index, out Step wait)
+        {
+            switch (index)
+            {
+                case 0:
+                    var self = owner.SceneObject;
+                    Tween.ScaleTo(self, new Vector3(4.5f, 4.5f, 4.5f), 1.0f).SetEase(Ease.OutExpo);
+                    Tween.FadeTo(self, 0f, 1.0f).SetEase(Ease.Linear);
+                    Tween.FadeTo(owner.Trail.SceneObject, 0f, 1.0f).SetEase(Ease.Linear);
+                    owner.StarTextObj = FindNamed(owner.World, "StarText");
+                    Tween.ScaleTo(owner.StarTextObj, new Vector3(0.0125f, 0.0125f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+                    Tween.ShakeRotation(owner.StarTextObj, new Vector3(0f, 0f, 10f), 0.15f).SetDelay(0.3f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(0.15f);
+                    return true;
+                case 1:
+                    Tween.ScaleTo(owner.StarTextObj, new Vector3(0.01f, 0.01f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+                    break;
+            }
+            wait = default;
+            return false;
+        }
     }
 
     private static SceneObject FindNamed(World world, string name) =>

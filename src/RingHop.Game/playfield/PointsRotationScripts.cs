@@ -15,13 +15,30 @@ public class PointsRotationScripts : Component
         StartSequence(PointUpFunc());
     }
 
-    private TimedSequence PointUpFunc()
+    private RiseSteps? _rise;
+
+    /// <summary>The rise, as reusable steps: the point effect is a kept copy that rises again and again.</summary>
+    private TimedSequence PointUpFunc() => (_rise ??= new RiseSteps(this)).Restart();
+
+    private sealed class RiseSteps(PointsRotationScripts owner) : ReusableSequence
     {
-        var self = SceneObject;
-        Tween.MoveTo(self, new Vector3(0f, 0.75f, 0f), 1f).Only(Axes.Y).SetEase(Ease.OutExpo);
-        Tween.RotateBy(self, new Vector3(0f, 360f, 0f), 1f).SetEase(Ease.OutExpo);
-        Tween.FadeTo(self, 0f, 1f).SetEase(Ease.Linear);
-        yield return Step.Wait(1f);
-        Destroy(Transform.Parent?.SceneObject ?? self);
+        protected override bool RunStep(int index, out Step wait)
+        {
+            var self = owner.SceneObject;
+            switch (index)
+            {
+                case 0:
+                    Tween.MoveTo(self, new Vector3(0f, 0.75f, 0f), 1f).Only(Axes.Y).SetEase(Ease.OutExpo);
+                    Tween.RotateBy(self, new Vector3(0f, 360f, 0f), 1f).SetEase(Ease.OutExpo);
+                    Tween.FadeTo(self, 0f, 1f).SetEase(Ease.Linear);
+                    wait = Step.Wait(1f);
+                    return true;
+                case 1:
+                    Destroy(owner.Transform.Parent?.SceneObject ?? self);
+                    break;
+            }
+            wait = default;
+            return false;
+        }
     }
 }

@@ -24,6 +24,24 @@ internal static class EffectsBuilder
         ctx.SlowMotionStartEffect = BuildPowerStart(ctx, "SlowMoctionPowerEff", ctx.PowerBadges[1]);
         ctx.Score2xStartEffect = BuildPowerStart(ctx, "Score2xPowerEff", ctx.PowerBadges[2]);
         ctx.Star2xStartEffect = BuildPowerStart(ctx, "Star2xPowerEff", ctx.PowerBadges[3]);
+
+        // Every template here is copied again and again during a run: its copies are kept and
+        // reused, with enough made up front for the most that show at once.
+        foreach (var pickup in ctx.PickupTemplates) Reuse(pickup, 24);
+        Reuse(ctx.PickupAnimation, 3);
+        Reuse(ctx.CollectsStar, 4);
+        Reuse(ctx.CirclePointEffects, 6);
+        Reuse(ctx.BallEffects, 2);
+        Reuse(ctx.BestScoreEffects, 2);
+        foreach (var effect in new[] { ctx.BoosterStartEffect, ctx.SlowMotionStartEffect, ctx.Score2xStartEffect, ctx.Star2xStartEffect })
+            Reuse(effect, 2);
+    }
+
+    /// <summary>Keeps the template's copies for reuse and makes <paramref name="ready"/> of them now.</summary>
+    private static void Reuse(SceneObject template, int ready)
+    {
+        template.ReuseCopies = true;
+        template.PrepareCopies(ready);
     }
 
     private static void BuildPickups(SceneContext ctx)

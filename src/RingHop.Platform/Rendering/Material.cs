@@ -83,6 +83,23 @@ public sealed class Material
         return copy;
     }
 
+    /// <summary>Takes every value of another material (it stays this instance, not shared); allocates nothing once the named properties have been seen.</summary>
+    public void CopyFrom(Material other)
+    {
+        if (ReferenceEquals(other, this)) return;
+        Name = other.Name;
+        Shader = other.Shader;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        MainTextureScale = other.MainTextureScale;
+        DoubleSided = other.DoubleSided;
+        Shared = false;
+        _floats.Clear();
+        foreach (var (k, v) in other._floats) _floats[k] = v;
+        _offsets.Clear();
+        foreach (var (k, v) in other._offsets) _offsets[k] = v;
+    }
+
     /// <inheritdoc />
     public override string ToString() => $"Material {Name} {Shader} {Color}";
 }

@@ -23,4 +23,18 @@ public sealed class Renderer : Component
     {
         if (!Material.Shared) Material = Material.Clone();
     }
+
+    [FieldCopier.KeepOnReuse]
+    private Material? _own;
+
+    internal override void BeforeReuse() => _own = Material;
+
+    /// <summary>A reused copy keeps its own material and takes the original's values into it.</summary>
+    internal override void OnReused(Component original)
+    {
+        var from = ((Renderer)original).Material;
+        if (from.Shared || _own is null || _own.Shared || ReferenceEquals(_own, from)) return;
+        _own.CopyFrom(from);
+        Material = _own;
+    }
 }

@@ -83,6 +83,24 @@ public abstract class Component
         return clone;
     }
 
+    /// <summary>Readies a kept copy's component for reuse: fresh bookkeeping and the original's enabled state.</summary>
+    internal void ResetForReuse(Component original)
+    {
+        Serial = 0;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        Registered = false;
+        IsDestroyed = false;
+        _enabled = original._enabled;
+    }
+
+    /// <summary>Hook before a kept copy's fields are taken from the original: built-in components keep what they own.</summary>
+    internal virtual void BeforeReuse() { }
+
+    /// <summary>Hook after a kept copy's fields were taken from the original.</summary>
+    internal virtual void OnReused(Component original) { }
+
     /// <summary>Called once when the component comes to life (its object active for the first time).</summary>
     protected internal virtual void Awake() { }
 

@@ -19,6 +19,7 @@ internal static class ObjectCopier
     public static SceneObject Copy(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
+        if (original.CopyPool?.Take() is { } kept) return Rearm(kept, position, rotation, parent);
         var world = original.World;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component Original, Component Copy)>();
@@ -37,6 +38,79 @@ internal static class ObjectCopier
                 copy.OnCopied(orig);
             foreach (var (_, copy) in copies)
                 world.OnComponentAdded(copy);
+            original.CopyPool?.Record(root, map);
+            world.OnHierarchyChanged(root);
+            return root;
+        }
+        finally
+        {
+            world.ResumeAwake();
+        }
+    }
+
+    /// <summary>Makes a copy of a template that reuses its copies and puts it straight in line for reuse, waking nothing.</summary>
+    public static void CopyWaiting(SceneObject template)
+    {
+        var world = template.World;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component Original, Component Copy)>();
+        var root = CopyTree(world, template, null, map, copies);
+        foreach (var (_, copy) in copies) Remap(copy, map);
+        foreach (var (orig, copy) in copies) copy.OnCopied(orig);
+        var kept = template.CopyPool!.Record(root, map);
+        foreach (var obj in kept.Objects)
+        {
+            obj.ActiveInHierarchy = false;
+            obj.IsDestroyed = true;
+            foreach (var c in obj.ComponentList) c.IsDestroyed = true;
+        }
+        template.CopyPool.Return(kept);
+    }
+
+    /// <summary>
+    /// Brings a kept copy back as a new copy of its template: every object takes the template's
+    /// name, tag, layer, activity and placement; every component the template's fields (references
+    /// into the template pointing into the copy) and, for renderers, its material's values; then
+    /// it joins the scene and comes to life as a fresh copy would.
+    /// </summary>
+    private static SceneObject Rearm(CopyPool.Copy kept, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var root = kept.Root;
+        var world = root.World;
+        world.SuspendAwake();
+        try
+        {
+            for (int i = 0; i < kept.Objects.Length; i++)
+            {
+                var obj = kept.Objects[i];
+                var from = kept.Originals[i];
+                obj.Name = from.Name;
+                obj.Tag = from.Tag;
+                obj.Layer = from.Layer;
+                obj.SetActiveSelfSilently(from.ActiveSelf);
+                obj.IsDestroyed = false;
+                obj.PendingDestroy = false;
+                obj.ActiveInHierarchy = false;
+                obj.Transform.ResetForReuse(from.Transform);
+                obj.Transform.CopyLocalFrom(from.Transform);
+                world.Reborn(obj);
+            }
+            root.Transform.SetParentForCopy(parent);
+            if (parent is null) world.AddRoot(root);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+
+            var components = kept.Components;
+            for (int i = 0; i < components.Length; i++)
+            {
+                var c = components[i];
+                var from = kept.OriginalComponents[i];
+                c.ResetForReuse(from);
+                c.BeforeReuse();
+                FieldCopier.Copy(from, c, kept.Remap);
+                c.OnReused(from);
+            }
+            foreach (var c in components) world.OnComponentAdded(c);
             world.OnHierarchyChanged(root);
             return root;
         }
@@ -81,6 +155,8 @@ internal static class ObjectCopier
         {
             var value = field.GetValue(copy);
             if (value is null || value is string) continue;
+            // A copy makes its own reusable sequences; it never shares the original's.
+            if (value is ReusableSequence) { field.SetValue(copy, null); continue; }
             var remapped = RemapValue(value, map);
             if (!ReferenceEquals(remapped, value)) field.SetValue(copy, remapped);
         }

@@ -21,6 +21,15 @@ internal sealed class PhaseList
 
     public void MarkRemoved() => _hasRemovals = true;
 
+    /// <summary>True while the phase runs.</summary>
+    public bool Iterating => _iterating;
+
+    /// <summary>Drops destroyed components now (only between iterations), so that one brought back to life is not listed twice.</summary>
+    public void Purge()
+    {
+        if (!_iterating && _hasRemovals) Settle();
+    }
+
     public List<Component> BeginIteration()
     {
         Settle();

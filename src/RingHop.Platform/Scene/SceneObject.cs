@@ -17,6 +17,10 @@ public sealed class SceneObject
     internal bool Destroying;
     internal bool DontDestroyOnLoad;
     internal int Serial;
+    /// <summary>On a template whose copies are reused: the kept copies.</summary>
+    internal CopyPool? CopyPool;
+    /// <summary>On the root of a reusable copy: what re-arming it needs.</summary>
+    internal CopyPool.Copy? PooledCopy;
 
     /// <summary>Creates a live object at the root of the current world's scene.</summary>
     public SceneObject(string name = "GameObject") : this(Engine.World, name, template: false) { }
@@ -193,6 +197,40 @@ public sealed class SceneObject
             while (root.Transform.Parent is not null) root = root.Transform.Parent.SceneObject;
             return root.DontDestroyOnLoad;
         }
+    }
+
+    /// <summary>
+    /// On a template: keep its copies for reuse. A destroyed copy then goes through destruction as
+    /// usual (it is out of the scene and <see cref="Alive.IsAlive(SceneObject?)"/> says false) but
+    /// is kept, and a later <see cref="Instantiate(SceneObject, Vector3, Quaternion)"/> re-arms it
+    /// from the template instead of building a new one, so that short-lived effects allocate
+    /// nothing once enough copies exist. A copy changed in shape (a child or component added, or
+    /// destroyed on its own) is destroyed for good. Hazard: a reference kept past a copy's
+    /// destruction may see the same object come back as a later copy; drop references once
+    /// <see cref="Alive.IsAlive(SceneObject?)"/> is false.
+    /// </summary>
+    public bool ReuseCopies
+    {
+        get => CopyPool is not null;
+        set
+        {
+            if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is not a template: only a template's copies can be reused.");
+            if (value) CopyPool ??= new CopyPool(this);
+            else CopyPool = null;
+        }
+    }
+
+    /// <summary>Copies of this template waiting to be reused (0 unless <see cref="ReuseCopies"/>).</summary>
+    public int WaitingCopies => CopyPool?.WaitingCount ?? 0;
+
+    /// <summary>
+    /// Makes copies of this template (which reuses its copies) until <paramref name="count"/> wait
+    /// for reuse, so that the first uses do not build them. They wake no component until used.
+    /// </summary>
+    public void PrepareCopies(int count)
+    {
+        if (CopyPool is null) throw new InvalidOperationException($"'{Name}' does not reuse its copies: set ReuseCopies first.");
+        while (CopyPool.WaitingCount < count) ObjectCopier.CopyWaiting(this);
     }
 
     /// <summary>Creates a deep copy of an object at its own place, as a live root object.</summary>

@@ -672,20 +672,37 @@ public sealed class World : IDisposable
         StructureVersion++;
         // A destroy handler may destroy this object or a parent again while it is going: once is enough.
         if (obj.IsDestroyed || obj.Destroying) return;
+        if (obj.PooledCopy is { Waiting: false } kept && CanRetire(kept))
+        {
+            Retire(kept);
+            return;
+        }
         obj.Destroying = true;
         var children = obj.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
             DestroyNow(children[i].SceneObject);
 
         bool wasTemplate = obj.IsTemplate;
+        EndLife(obj);
+        MarkPhaseRemovals();
+        obj.Transform.RemoveFromParentForDestroy();
+        if (!wasTemplate) _roots.Remove(obj);
+        obj.IsDestroyed = true;
+        obj.PendingDestroy = false;
+    }
+
+    /// <summary>
+    /// One object's part of destruction: out of the hierarchy's activity, disable handlers, its
+    /// sequences, delayed calls and tweens stopped, destroy handlers, its components out of every list.
+    /// </summary>
+    private void EndLife(SceneObject obj)
+    {
         obj.ActiveInHierarchy = false;
         foreach (var c in obj.ComponentList)
         {
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Guard(c, CallOnDisable);
-            }
+            if (!c.EnabledCalled) continue;
+            c.EnabledCalled = false;
+            Guard(c, CallOnDisable);
         }
         Sequences.StopOwnedByObject(obj);
         Invokes.CancelAllOf(obj);
@@ -696,12 +713,55 @@ public sealed class World : IDisposable
             c.IsDestroyed = true;
             if (c.Registered) { c.Registered = false; c.OnUnregister(this); }
         }
-        MarkPhaseRemovals();
-        obj.Transform.RemoveFromParentForDestroy();
-        if (!wasTemplate) _roots.Remove(obj);
-        obj.IsDestroyed = true;
-        obj.PendingDestroy = false;
     }
+
+    /// <summary>A kept copy may wait for reuse when it still has its template's shape and no phase is running through its components.</summary>
+    private bool CanRetire(CopyPool.Copy copy)
+    {
+        if (_fixed.Iterating || _update.Iterating || _late.Iterating || _interface.Iterating) return false;
+        foreach (var c in _destroyComponents)
+            if (ReferenceEquals(RootOf(c.SceneObject), copy.Root)) return false;
+        return CopyPool.Intact(copy);
+    }
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject;
+    }
+
+    /// <summary>
+    /// Destroys a kept copy as <see cref="DestroyNow"/> would (children first: disable handlers,
+    /// sequences, delayed calls and tweens stopped, destroy handlers, out of every list and out of
+    /// the scene), but keeps its hierarchy together and hands it to its template's pool.
+    /// </summary>
+    private void Retire(CopyPool.Copy copy)
+    {
+        var objects = copy.Objects;
+        foreach (var obj in objects) obj.Destroying = true;
+        for (int i = objects.Length - 1; i >= 0; i--)
+        {
+            var obj = objects[i];
+            if (obj.PendingDestroy) _destroyObjects.Remove(obj);
+            EndLife(obj);
+            obj.IsDestroyed = true;
+            obj.PendingDestroy = false;
+        }
+        MarkPhaseRemovals();
+        _fixed.Purge();
+        _update.Purge();
+        _late.Purge();
+        _interface.Purge();
+        var root = copy.Root;
+        root.Transform.RemoveFromParentForDestroy();
+        _roots.Remove(root);
+        foreach (var obj in objects) obj.Destroying = false;
+        copy.Pool.Return(copy);
+    }
+
+    /// <summary>A kept copy's object comes back: a new place in the creation order.</summary>
+    internal void Reborn(SceneObject obj) => obj.Serial = ++_serial;
 
     private void DestroyComponentNow(Component c)
     {
