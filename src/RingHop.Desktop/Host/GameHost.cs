@@ -193,6 +193,8 @@ internal sealed class GameHost : IDisposable
             _window.NoteCloseRequest();
             _input.Collect();
             _schedule.Presented(presented, _workTicks);
+            // Without a frame limit there are no idle moments: what waits to go to the GPU goes one piece a frame.
+            if (_schedule.PresentAt == 0) _renderer.PreloadNext();
             _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
                 _input.HearsEveryClick, presented));
             if (_lastFrame) break;

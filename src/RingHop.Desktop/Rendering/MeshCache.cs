@@ -34,6 +34,9 @@ public sealed class MeshCache : IDisposable
     /// <summary>Meshes held on the GPU now.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>How many meshes have been sent to the GPU.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The GPU mesh of <paramref name="mesh"/>, uploading it on first use; false when it cannot be drawn.</summary>
     public bool TryGet(PlatformMesh mesh, long frame, out RayMesh gpu)
     {
@@ -42,6 +45,7 @@ public sealed class MeshCache : IDisposable
         {
             entry = Upload(mesh);
             _entries.Add(mesh, entry);
+            Uploads++;
         }
         entry.LastUsed = frame;
         gpu = entry.Mesh;

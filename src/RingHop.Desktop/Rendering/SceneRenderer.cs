@@ -8,8 +8,8 @@ using RayMaterial = Raylib_cs.Material;
 
 namespace RingHop.Desktop.Rendering;
 
-/// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Cameras, int Meshes, int Labels, int Culled);
+/// <summary>What the last frame drew, and how many meshes and textures it had to send to the GPU first.</summary>
+public readonly record struct RenderStats(int Cameras, int Meshes, int Labels, int Culled, int Uploads = 0);
 
 /// <summary>
 /// Draws a world's scene graph into the game's viewport of the window, camera by camera in order
@@ -95,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame = world.Time.FrameCount;
         _meshesDrawn = _labelsDrawn = _culled = 0;
+        int uploadsBefore = _meshes.Uploads + _textures.Uploads;
         _recorder?.BeginFrame();
 
         Rlgl.DrawRenderBatchActive();
@@ -123,20 +124,7 @@ public sealed class SceneRenderer : IDisposable
         DrawInterfaceTexts(world, viewport);
         _meshes.Trim(_frame);
         _textures.Trim(_frame);
-        Stats = new RenderStats(_cameras.Count, _meshesDrawn, _labelsDrawn, _culled);
-    }
-
-    /// <summary>
-    /// Sends every mesh and texture the world may draw (<see cref="ScenePreloader"/>) to the GPU now, so
-    /// that no frame of play has to; returns how many of each it found.
-    /// </summary>
-    public (int Meshes, int Textures) Preload(World world)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        var (meshes, textures) = ScenePreloader.Collect(world);
-        QueuePreload(meshes, textures);
-        while (PreloadNext()) { }
-        return (meshes.Count, textures.Count);
+        Stats = new RenderStats(_cameras.Count, _meshesDrawn, _labelsDrawn, _culled, _meshes.Uploads + _textures.Uploads - uploadsBefore);
     }
 
     /// <summary>Queues meshes and textures to be sent to the GPU ahead of need, one at a time by <see cref="PreloadNext"/>.</summary>
