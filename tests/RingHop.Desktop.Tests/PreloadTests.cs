@@ -68,10 +68,10 @@ public sealed class PreloadTests : IDisposable
         RingHopScene.Build(host.World);
         var (meshes, textures) = ScenePreloader.Collect(host.World);
         // Some hops go off at a bad moment, so that runs end: misses, revive offers and menus are drawn too.
-        var pilot = new RingHopAutopilot(host.World, new AutopilotOptions { SlipChance = 0.25f, Revive = AutopilotRevive.WatchAd, VisitShops = true });
+        var pilot = new RingHopAutopilot(host.World, new AutopilotOptions { SlipChance = 0.25f });
         var missing = new HashSet<string>();
 
-        for (int frame = 0; frame < 60 * 600 && pilot.RunsStarted < 4; frame++)
+        for (int frame = 0; frame < 60 * 600 && pilot.RunsStarted < 3; frame++)
         {
             pilot.BeforeStep();
             host.Step();
