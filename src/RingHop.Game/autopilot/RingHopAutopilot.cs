@@ -58,6 +58,15 @@ public sealed class RingHopAutopilot
     private bool _pauseMenuHandled;
     private ShopVisit _visit;
     private bool _visitPressed;
+    // The button the last press was aimed at, where its zone was then and for how many frames it has stood there.
+    private Button? _watched;
+    private Rect _watchedZone;
+    private int _steadyFrames;
+    /// <summary>Frames a button's zone must stand still before it is pressed.</summary>
+    private const int SteadyFrames = 4;
+    /// <summary>Seconds after which Play is pressed again when the menu is still showing (a press that missed).</summary>
+    private const double PlayRetrySeconds = 2.0;
+    private double _playPressedAt;
 
     /// <summary>Where the autopilot is in its visit of the shops between two runs.</summary>
     private enum ShopVisit
@@ -212,11 +221,13 @@ public sealed class RingHopAutopilot
             if (_visitPressed) _visit = toStore ? ShopVisit.Store : ShopVisit.PowerUps;
             return;
         }
-        // Once per visit: the menu stays in view for a moment after Play is pressed.
-        if (_visitPressed) return;
+        // Once per visit: the menu stays in view for a moment after Play is pressed (but a press
+        // that missed, the menu still showing long after it, is made again).
+        if (_visitPressed && _world.Time.RealtimeAsDouble - _playPressedAt < PlayRetrySeconds) return;
         if (Press(input, "PlayGameFunc", "", "play"))
         {
             _visitPressed = true;
+            _playPressedAt = _world.Time.RealtimeAsDouble;
             RunsStarted++;
             _runHops = 0;
             _pausedThisRun = false;
@@ -396,7 +407,16 @@ public sealed class RingHopAutopilot
     private bool Press(InputState input, string function, string data, string action)
     {
         var button = ButtonLocator.FindLive(_buttons, function, data, _world.Screen);
-        return button is not null && PressZone(input, button.TouchZone, action);
+        if (button is null) return false;
+        // A button still gliding with its screen or sliding with its panel would move from under
+        // the press before its release: wait until it has stood still for a frame.
+        var zone = button.TouchZone;
+        bool same = ReferenceEquals(button, _watched) && MathF.Abs(zone.x - _watchedZone.x) < 1f && MathF.Abs(zone.y - _watchedZone.y) < 1f
+                    && MathF.Abs(zone.width - _watchedZone.width) < 1f && MathF.Abs(zone.height - _watchedZone.height) < 1f;
+        _steadyFrames = same ? _steadyFrames + 1 : 0;
+        _watched = button;
+        _watchedZone = zone;
+        return _steadyFrames >= SteadyFrames && PressZone(input, zone, action);
     }
 
     private bool PressZone(InputState input, Rect zone, string action)

@@ -174,6 +174,9 @@ public partial class Player : Component
     /// <summary>Puts the ball back for a revive: centred, at the depth of its last landing, dropping from 0.5.</summary>
     public void RevivePlayer()
     {
+        // The game over's shrink may still be under way (a revive pressed at once, its
+        // advertisement holding the game still): it must not shrink the revived ball to nothing.
+        Tween.StopAll(SceneObject);
         CameraEffectsFlag = true;
         LeftRightAlertFlag = true;
         CurrentCircleObj = AllButtonTouch.Instance.MainCircles.GetChild(0).SceneObject;

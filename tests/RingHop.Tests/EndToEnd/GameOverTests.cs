@@ -107,6 +107,26 @@ public class GameOverTests
         Assert.Equal("GamePlayScreen", game.Layer);
     }
 
+    [Fact]
+    public void A_revive_pressed_at_once_brings_back_a_whole_ball_that_hops_on()
+    {
+        using var game = RunWithScore(2);
+        game.Miss();
+        // The revive button as soon as it can be hit, while the ball is still shrinking away.
+        var revive = game.ButtonFor("ReviveFunc");
+        Assert.True(game.StepUntil(() => GameSession.HasZone(revive) && revive.IsActiveAndEnabled, 0.2f));
+        // Pressed by its handler: the panel is still sliding in, faster than a tap could follow it.
+        game.Post("ReviveFunc");
+        game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
+        game.World.Ads.Viewer.Close();
+        game.SettleAds();
+        Assert.Equal("GamePlayScreen", game.Layer);
+        game.StepSeconds(1f);
+        Assert.Equal(new System.Numerics.Vector3(0.1f), game.Ball.Transform.LocalScale);
+        Assert.True(game.StepUntil(game.BallResting, 2f), "the revived ball did not come to rest");
+        Assert.True(game.LinedUpHop());
+    }
+
     public enum Ending { Decline, CountdownRunsOut, AdvertisementClosedEarly }
 
     [Theory]
