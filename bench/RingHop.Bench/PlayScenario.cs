@@ -8,7 +8,8 @@ namespace RingHop.Bench;
 /// <summary>
 /// Real play: the autopilot plays ten minutes at a fixed 60 frames per second, headless, on the
 /// full scene — runs with landings, stars, pickups and their effects, misses, revive offers, the
-/// menus between runs. Every frame's time and bytes are recorded. Repeated to show the spread.
+/// menus between runs. Every frame's time and bytes are recorded (the first frame, where every
+/// component starts, apart). Repeated to show the spread.
 /// </summary>
 internal static class PlayScenario
 {
@@ -17,7 +18,7 @@ internal static class PlayScenario
 
     /// <summary>What one ten-minute session came to.</summary>
     public readonly record struct Session(double WallSeconds, double MedianFrameMicroseconds, double P99FrameMicroseconds, double MaxFrameMicroseconds,
-        long Bytes, int AllocatingFrames, long MaxFrameBytes, int Runs, int Hops, int Landings, int BestScore);
+        long StartBytes, long Bytes, int AllocatingFrames, long MaxFrameBytes, int Runs, int Hops, int Landings, int BestScore);
 
     public static void Run(int repeats = 5)
     {
@@ -25,11 +26,11 @@ internal static class PlayScenario
         for (int i = 0; i < repeats; i++) sessions[i] = TenMinutes();
         foreach (var s in sessions)
             Console.WriteLine($"  session: {s.WallSeconds:0.000} s wall; frame median {s.MedianFrameMicroseconds:0.0} µs, 99th percentile {s.P99FrameMicroseconds:0.0} µs, " +
-                              $"slowest {s.MaxFrameMicroseconds:0} µs; {s.Bytes} bytes in {s.AllocatingFrames} allocating frames (most in one frame {s.MaxFrameBytes}); " +
+                              $"slowest {s.MaxFrameMicroseconds:0} µs; first frame (start-up) {s.StartBytes} bytes, then {s.Bytes} bytes in {s.AllocatingFrames} allocating frames (most in one frame {s.MaxFrameBytes}); " +
                               $"{s.Runs} runs, {s.Hops} hops, {s.Landings} scoring landings, best {s.BestScore}");
         Summary("play: ten minutes of autopilot play simulated in", sessions.Select(s => s.WallSeconds).ToArray(), "s", "0.000");
         Summary("play: real-play frame, median of each session", sessions.Select(s => s.MedianFrameMicroseconds).ToArray(), "µs", "0.0");
-        Summary("play: bytes allocated per session", sessions.Select(s => (double)s.Bytes).ToArray(), "bytes", "0");
+        Summary("play: bytes allocated per session after its first frame", sessions.Select(s => (double)s.Bytes).ToArray(), "bytes", "0");
         Summary("play: frames that allocated per session", sessions.Select(s => (double)s.AllocatingFrames).ToArray(), "frames", "0");
     }
 
@@ -50,7 +51,7 @@ internal static class PlayScenario
         var pilot = new RingHopAutopilot(world);
         var times = new double[Frames];
         int landings = 0, lastScore = 0, allocating = 0;
-        long bytes = 0, maxBytes = 0;
+        long bytes = 0, maxBytes = 0, startBytes = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++)
         {
@@ -61,7 +62,8 @@ internal static class PlayScenario
             long end = Stopwatch.GetTimestamp();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = (end - start) * 1e6 / Stopwatch.Frequency;
-            if (frameBytes > 0) { allocating++; bytes += frameBytes; maxBytes = Math.Max(maxBytes, frameBytes); }
+            if (i == 0) startBytes = frameBytes;
+            else if (frameBytes > 0) { allocating++; bytes += frameBytes; maxBytes = Math.Max(maxBytes, frameBytes); }
             int score = world.Prefs.GetInt("Score");
             if (score > lastScore) landings++;
             lastScore = score;
@@ -70,7 +72,7 @@ internal static class PlayScenario
         if (world.Exceptions.Count > 0) throw new AggregateException("The game threw during the session.", world.Exceptions);
         Array.Sort(times);
         var session = new Session(clock.Elapsed.TotalSeconds, times[Frames / 2], times[(int)(Frames * 0.99)], times[^1],
-            bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt("BestScore"));
+            startBytes, bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt("BestScore"));
         GameStatics.ResetAll();
         return session;
     }

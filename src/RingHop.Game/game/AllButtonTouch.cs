@@ -294,19 +294,8 @@ public partial class AllButtonTouch : Component
     /// leaving out the last child at both levels: given the ring container, the strips of every
     /// strip holder of every ring but the last come back.
     /// </summary>
-    public TimedSequence VisibleOnAllCirclesFunc(Transform Obj)
-    {
-        yield return Step.Wait(0.5f);
-        for (int i = 0; i < Obj.ChildCount - 1; i++)
-        {
-            var c = Obj.GetChild(i);
-            for (int j = 0; j < c.ChildCount - 1; j++)
-            {
-                var g = c.GetChild(j);
-                if (g.ChildCount > 0) g.GetChild(0).SceneObject.SetActive(true);
-            }
-        }
-    }
+    public TimedSequence VisibleOnAllCirclesFunc(Transform Obj) =>
+        (_showSteps ??= new ReusableSequenceSet<ShowSteps>(static () => new ShowSteps())).Free().Begin(Obj);
 
     /// <summary>Removes the power pickup from every strip of the ring <paramref name="Obj"/> (all children but the last are strip holders).</summary>
     public void GP_powerCallFunc(Transform Obj)

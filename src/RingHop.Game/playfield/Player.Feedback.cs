@@ -105,31 +105,6 @@ public partial class Player
     /// animation template rises and grows where the pickup was, showing only the child of the
     /// pickup's kind, which then fades out; the pickup itself is removed at once.
     /// </summary>
-    private TimedSequence PowerCollectEffectsFunc(Transform PowerEffTra)
-    {
-        int No = 0;
-        var GPPowersAnimIn = Instantiate(GPPowersAnim, PowerEffTra.Position, Quaternion.Identity);
-        bool colored = SelectedColor.TryRead(out var color);
-        var kind = PowerEffTra.SceneObject.Tag;
-        var copy = GPPowersAnimIn.Transform;
-        for (int i = 0; i < copy.ChildCount; i++)
-        {
-            var child = copy.GetChild(i).SceneObject;
-            var renderer = child.GetComponent<Renderer>();
-            if (colored && renderer is not null) renderer.Material.Color = color;
-            if (child.Tag == kind) No = i;
-            else child.SetActive(false);
-        }
-        Destroy(PowerEffTra.SceneObject);
-
-        var at = copy.Position;
-        Tween.MoveTo(GPPowersAnimIn, new Vector3(at.X, at.Y + 0.75f, at.Z), 0.5f).Only(Axes.Y).SetEase(Ease.OutExpo);
-        Tween.ScaleTo(GPPowersAnimIn, copy.LocalScale + Vector3.One, 0.5f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(0.5f);
-
-        if (copy.ChildCount > No) Tween.FadeTo(copy.GetChild(No).SceneObject, 0f, 0.5f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(0.5f);
-
-        Destroy(GPPowersAnimIn);
-    }
+    private TimedSequence PowerCollectEffectsFunc(Transform PowerEffTra) =>
+        (_collectSteps ??= new ReusableSequenceSet<CollectSteps>(() => new CollectSteps(this))).Free().Begin(PowerEffTra);
 }

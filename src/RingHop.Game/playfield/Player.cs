@@ -222,7 +222,7 @@ public partial class Player : Component
         if (score != _shownScore)
         {
             _shownScore = score;
-            string text = score.ToString();
+            string text = NumberText.Of(score);
             GPScoreText.Text = text;
             ScoreText.Text = text;
         }
@@ -257,7 +257,7 @@ public partial class Player : Component
     {
         if (value == shown) return;
         shown = value;
-        label.Text = value.ToString();
+        label.Text = NumberText.Of(value);
     }
 
     /// <summary>Forgets the ball (a new scene sets it again).</summary>

@@ -27,7 +27,9 @@ internal static class EffectsBuilder
 
         // Every template here is copied again and again during a run: its copies are kept and
         // reused, with enough made up front for the most that show at once.
-        foreach (var pickup in ctx.PickupTemplates) Reuse(pickup, 24);
+        // Pickups: one kind on every second strip of the newest ring, left until collected or the
+        // ring is recycled after a landing that placed pickups, so up to five a ring of one kind.
+        foreach (var pickup in ctx.PickupTemplates) Reuse(pickup, 5 * ctx.MainCircles.Transform.ChildCount);
         Reuse(ctx.PickupAnimation, 3);
         Reuse(ctx.CollectsStar, 4);
         Reuse(ctx.CirclePointEffects, 6);

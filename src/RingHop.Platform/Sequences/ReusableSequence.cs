@@ -23,8 +23,12 @@ public abstract class ReusableSequence : IEnumerator<Step>
     {
         _next = 0;
         _current = default;
+        Running = true;
         return this;
     }
+
+    /// <summary>True from <see cref="Restart"/> until the sequence has ended or was stopped.</summary>
+    public bool Running { get; private set; }
 
     /// <summary>Runs step <paramref name="index"/>; false when there is no such step (the sequence has ended).</summary>
     /// <param name="index">The step, from 0.</param>
@@ -37,11 +41,16 @@ public abstract class ReusableSequence : IEnumerator<Step>
     object IEnumerator.Current => _current;
 
     /// <summary>Runs the next step.</summary>
-    public bool MoveNext() => RunStep(_next++, out _current);
+    public bool MoveNext()
+    {
+        if (RunStep(_next++, out _current)) return true;
+        Running = false;
+        return false;
+    }
 
     /// <summary>Goes back to the first step.</summary>
     public void Reset() => Restart();
 
-    /// <summary>Nothing to release.</summary>
-    public void Dispose() { }
+    /// <summary>The sequence was stopped or has ended: it may be restarted.</summary>
+    public void Dispose() => Running = false;
 }

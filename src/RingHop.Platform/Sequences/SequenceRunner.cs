@@ -25,7 +25,17 @@ public sealed class SequenceRunner
     private readonly Stack<int> _free = new();
     private readonly List<int> _active = [];
 
-    internal SequenceRunner(World world) => _world = world;
+    /// <summary>Slots made with the runner, so that the first many sequences running at once take no new one in a frame.</summary>
+    internal const int PreparedSlots = 64;
+
+    internal SequenceRunner(World world)
+    {
+        _world = world;
+        for (int i = 0; i < PreparedSlots; i++) _slots.Add(new Slot());
+        // Handed out lowest first, as slots made one by one would be.
+        for (int i = PreparedSlots - 1; i >= 0; i--) _free.Push(i);
+        _active.Capacity = PreparedSlots;
+    }
 
     /// <summary>The number of running sequences.</summary>
     public int RunningCount => _active.Count;

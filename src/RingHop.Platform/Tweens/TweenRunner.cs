@@ -45,7 +45,24 @@ public sealed class TweenRunner
     private readonly Stack<int> _free = new();
     private readonly List<int> _active = [];
 
-    internal TweenRunner(World world) => _world = world;
+    /// <summary>Slots made with the runner, so that the first many tweens running at once take no new one in a frame.</summary>
+    internal const int PreparedSlots = 64;
+
+    internal TweenRunner(World world)
+    {
+        _world = world;
+        for (int i = 0; i < PreparedSlots; i++)
+        {
+            var slot = new Slot();
+            slot.Renderers.Capacity = 8;
+            slot.Labels.Capacity = 8;
+            slot.StartAlphas.Capacity = 16;
+            _slots.Add(slot);
+        }
+        // Handed out lowest first, as slots made one by one would be.
+        for (int i = PreparedSlots - 1; i >= 0; i--) _free.Push(i);
+        _active.Capacity = PreparedSlots;
+    }
 
     /// <summary>The number of running tweens.</summary>
     public int RunningCount
