@@ -18,6 +18,7 @@ public static class AndroidVibrationPlugin
     private static object? _pluginObject;
     private static object? _activityContext;
     private static bool _toldNoBridge;
+    private static bool _toldNoInstance;
 
     /// <summary>The plug-in's class handle, created on first use; null without a native bridge.</summary>
     public static object? PluginClass
@@ -46,7 +47,7 @@ public static class AndroidVibrationPlugin
 
     /// <summary>
     /// The plug-in's instance, fetched on first use and handed the running activity; null without
-    /// a native bridge, or when the plug-in gave no instance (asked again next time).
+    /// a native bridge, or when the plug-in gave no instance (asked again next time; the first time says so).
     /// </summary>
     public static object? PluginObject
     {
@@ -57,7 +58,9 @@ public static class AndroidVibrationPlugin
                 var instance = bridge.CallStatic(pluginClass, "getInstance");
                 if (instance is null)
                 {
-                    Log.Warning($"vibration: the plug-in {pluginName} gave no instance; the device does not vibrate");
+                    if (!_toldNoInstance)
+                        Log.Warning($"vibration: the plug-in {pluginName} gave no instance; the device does not vibrate");
+                    _toldNoInstance = true;
                     return null;
                 }
                 _pluginObject = instance;
@@ -96,5 +99,6 @@ public static class AndroidVibrationPlugin
         _pluginObject = null;
         _activityContext = null;
         _toldNoBridge = false;
+        _toldNoInstance = false;
     }
 }

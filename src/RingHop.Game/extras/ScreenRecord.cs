@@ -32,19 +32,29 @@ public class ScreenRecord : Component
     public string ScreenShotName() =>
         DataFile.DataPath() + string.Format(CultureInfo.InvariantCulture, "testscreen_{0}.png", i.ToString("D10", CultureInfo.InvariantCulture));
 
-    /// <summary>Finds the clip and works out the step per video frame; without the clip it says so and stays off.</summary>
+    /// <summary>Finds the clip and works out the step per video frame; without the clip, or at no frames a second, it says so and stays off.</summary>
     protected override void Start()
     {
         if (GetComponent<Animation>()?[AnimationName] is not { } clip)
         {
-            Log.Error($"ScreenRecord on {Name}: the object has no animation clip named '{AnimationName}'; nothing is recorded");
-            Enabled = false;
+            Refuse($"the object has no animation clip named '{AnimationName}'");
+            return;
+        }
+        if (TargetframeRate <= 0)
+        {
+            Refuse($"{TargetframeRate} frames a second is no frame rate");
             return;
         }
         _clip = clip;
         length = clip.Length;
         nxtTime = 1f / (length * TargetframeRate);
         clipPos = nxtTime;
+    }
+
+    private void Refuse(string why)
+    {
+        Log.Error($"ScreenRecord on {Name}: {why}; nothing is recorded");
+        Enabled = false;
     }
 
     /// <summary>Shows the next video frame of the clip and asks for the screen to be captured after it is drawn.</summary>

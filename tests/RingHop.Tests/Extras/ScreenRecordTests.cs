@@ -105,20 +105,24 @@ public sealed class ScreenRecordTests : IDisposable
         Assert.False(Directory.Exists(_folder));
     }
 
-    [Fact]
-    public void A_recorder_naming_a_clip_its_object_does_not_have_says_which_and_records_nothing()
+    [Theory]
+    [InlineData("Missing", 30, "no animation clip named 'Missing'")]
+    [InlineData("Slide", 0, "0 frames a second")]
+    [InlineData("Slide", -5, "-5 frames a second")]
+    public void A_recorder_without_its_clip_or_a_frame_rate_says_why_and_records_nothing(string clip, int fps, string why)
     {
         using var log = Log.Capture();
         _host = new TestHost();
         _host.World.Captures.HasScreen = true;
         var obj = new SceneObject("Plain");
-        obj.AddComponent<Animation>();
+        obj.AddComponent<Animation>().AddClip(new AnimationClip("Slide", 1f));
         var recorder = obj.AddComponent<ScreenRecord>();
-        recorder.AnimationName = "Missing";
+        recorder.AnimationName = clip;
+        recorder.TargetframeRate = fps;
         _host.Step(3);
 
         var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains("'Missing'", error.Message, StringComparison.Ordinal);
+        Assert.Contains(why, error.Message, StringComparison.Ordinal);
         Assert.False(recorder.Enabled);
         Assert.Empty(_host.World.Captures.Pending);
         Assert.Equal(0, ScreenRecord.i);

@@ -139,6 +139,9 @@ public sealed class VibrationTests : IDisposable
         Assert.Equal(SetUp[..2], _bridge.Calls);
         Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
 
+        HapticFeedback.Vibrate(UIFeedbackType.ImpactMedium);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+
         _bridge.GivesNoInstance = false;
         _bridge.Calls.Clear();
         HapticFeedback.Vibrate(UIFeedbackType.ImpactMedium);
