@@ -20,6 +20,16 @@ public class GameViewportTests
     }
 
     [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]       // a phone's shape: all of the window
+    [InlineData(1600, 900, 0, 0, 1600, 900)]     // a monitor's
+    [InlineData(300, 1000, 0, 143, 300, 714)]    // taller than any phone: bars above and below, the width sets the size
+    [InlineData(1800, 450, 450, 0, 900, 450)]    // a strip: bars at the sides, the height sets the size
+    public void AtStartUpTheGameTakesTheWindowsShapeWithinTheShapesItIsMadeFor(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        Assert.Equal(new GameViewport(x, y, width, height), GameViewport.ForWindow(windowWidth, windowHeight));
+    }
+
+    [Theory]
     [InlineData(0, 960)]
     [InlineData(540, 0)]
     public void DegenerateWindowsStillGiveAUsableViewport(int windowWidth, int windowHeight)

@@ -51,9 +51,9 @@ public sealed class WindowSizeFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 270, 480)]     // portrait: the picture keeps 270 across
-    [InlineData(1600, 900, 480, 270)]    // landscape: 270 high
-    [InlineData(300, 300, 270, 270)]
+    [InlineData(540, 960, 320, 569)]     // portrait: the picture keeps 320 across
+    [InlineData(1600, 900, 569, 320)]    // landscape: 320 high
+    [InlineData(300, 300, 300, 300)]     // never more than it opened at
     [InlineData(200, 400, 200, 400)]     // opened smaller than that: never more than it opened at
     [InlineData(200, 8192, 200, 8192)]
     [InlineData(8192, 200, 8192, 200)]

@@ -51,7 +51,7 @@ public sealed class DesktopWindow : IDisposable
     /// The shorter side of the game's picture that a resizable window keeps at least: enough for
     /// the smallest captions to stay readable.
     /// </summary>
-    public const int MinShortSide = 270;
+    public const int MinShortSide = 320;
 
     /// <summary>The smallest side of any window, as the command line's own minimum.</summary>
     public const int MinSide = Cli.DesktopOptions.MinSize;

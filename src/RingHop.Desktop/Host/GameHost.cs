@@ -107,8 +107,9 @@ internal sealed class GameHost : IDisposable
         _renderer = new SceneRenderer(_font) { Recorder = hooks?.Recorder };
         _adOverlay = new AdOverlay(_font);
 
-        // The game's layout adapts to the shape of the window it starts in; that shape is kept from then on.
-        _aspect = window.Width / (float)Math.Max(1, window.Height);
+        // The game's layout adapts to the shape of the window it starts in (within the shapes it is made
+        // for); that shape is kept from then on.
+        _aspect = GameViewport.ShapeFor(window.Width, window.Height);
         _viewport = GameViewport.Fit(window.Width, window.Height, _aspect);
         _world.Screen.Width = _viewport.Width;
         _world.Screen.Height = _viewport.Height;

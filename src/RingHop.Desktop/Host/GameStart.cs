@@ -61,8 +61,9 @@ internal sealed class GameStart : IDisposable
             {
                 GameStatics.ResetAll();
                 var world = new World(prefs);
-                world.Screen.Width = options.Width;
-                world.Screen.Height = options.Height;
+                var screen = GameViewport.ForWindow(options.Width, options.Height);
+                world.Screen.Width = screen.Width;
+                world.Screen.Height = screen.Height;
                 world.Network.FollowSystemInterfaces();
                 (hooks?.BuildScene ?? RingHopScene.Build)(world);
                 var drawn = ScenePreloader.Collect(world);

@@ -14,6 +14,23 @@ namespace RingHop.Desktop.Rendering;
 /// <param name="Height">Height in pixels (the game's screen height).</param>
 public readonly record struct GameViewport(int X, int Y, int Width, int Height)
 {
+    /// <summary>The narrowest shape (width over height) the game is laid out for; a taller window gets bars above and below.</summary>
+    public const float NarrowestAspect = 0.42f;
+
+    /// <summary>The widest shape the game is laid out for; a wider window gets bars at the sides.</summary>
+    public const float WidestAspect = 2f;
+
+    /// <summary>
+    /// The shape the game takes in a window of this size: the window's own, kept within
+    /// <see cref="NarrowestAspect"/> and <see cref="WidestAspect"/>, so that the picture's shorter
+    /// side sets the size of everything and nothing is laid out beyond what it was made for.
+    /// </summary>
+    public static float ShapeFor(int windowWidth, int windowHeight) =>
+        Math.Clamp(windowWidth / (float)Math.Max(1, windowHeight), NarrowestAspect, WidestAspect);
+
+    /// <summary>The game's picture in a window at start-up: the window's shape within the bounds of <see cref="ShapeFor"/>.</summary>
+    public static GameViewport ForWindow(int windowWidth, int windowHeight) => Fit(windowWidth, windowHeight, ShapeFor(windowWidth, windowHeight));
+
     /// <summary>The largest centred rectangle of <paramref name="aspect"/> (width over height) inside a window.</summary>
     public static GameViewport Fit(int windowWidth, int windowHeight, float aspect)
     {
