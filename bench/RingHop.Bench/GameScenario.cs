@@ -28,6 +28,8 @@ internal static class GameScenario
         var medians = new double[counts.Length][];
         for (int c = 0; c < counts.Length; c++) medians[c] = new double[rounds];
         long bytes = 0;
+        // A first measurement pays for compiling the frame's code; it is not counted.
+        SteadyRun(counts[0], batches: 5);
         for (int round = 0; round < rounds; round++)
             for (int c = 0; c < counts.Length; c++)
             {

@@ -17,8 +17,9 @@ namespace RingHop.Platform;
 /// <para>
 /// A group measures its boxes again only when something below its object moves locally or a
 /// shape changes (<see cref="Transform.ShapeVersion"/>). Ownership and groups are gathered again
-/// when the structure changes (<see cref="World.StructureVersion"/>: re-parenting, components
-/// added or removed); which members are active, when anything is activated or deactivated.
+/// when the structure changes (a collider or body comes or goes, or a re-parenting may move
+/// colliders between bodies or groups: <see cref="World.StructureVersion"/>); which members are
+/// active, when anything is activated or deactivated.
 /// </para>
 /// </summary>
 internal sealed class BroadPhase

@@ -60,9 +60,17 @@ public abstract class Collider : Component
     /// <summary>The world-space bounding box.</summary>
     public abstract Bounds Bounds { get; }
 
-    internal override void OnRegister(World world) => world.Physics.Add(this);
+    internal override void OnRegister(World world)
+    {
+        world.Physics.Add(this);
+        Transform.CountColliders(Transform, 1);
+    }
 
-    internal override void OnUnregister(World world) => world.Physics.Remove(this);
+    internal override void OnUnregister(World world)
+    {
+        world.Physics.Remove(this);
+        Transform.CountColliders(Transform, -1);
+    }
 }
 
 /// <summary>A box shape: a size in local units around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>

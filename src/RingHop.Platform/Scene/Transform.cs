@@ -165,7 +165,9 @@ public sealed class Transform : Component
         if (_parent is not null) _parent.ChildList.Remove(this);
         else obj.World.RemoveRoot(obj);
 
+        CountColliders(_parent, -CollidersBelow);
         _parent = parent;
+        CountColliders(_parent, CollidersBelow);
         if (parent is not null) parent.ChildList.Add(this);
         else obj.World.AddRoot(obj);
 
@@ -177,7 +179,7 @@ public sealed class Transform : Component
             Position = worldPos;
         }
         MarkDirty();
-        obj.World.OnReparented();
+        obj.World.OnReparented(obj);
         obj.World.OnHierarchyChanged(obj);
     }
 
@@ -205,8 +207,8 @@ public sealed class Transform : Component
 
     internal void SetParentForCopy(Transform? parent)
     {
-        SceneObject.World.OnReparented();
         _parent = parent;
+        CountColliders(_parent, CollidersBelow);
         parent?.ChildList.Add(this);
         MarkDirty();
     }
@@ -214,7 +216,18 @@ public sealed class Transform : Component
     internal void RemoveFromParentForDestroy()
     {
         _parent?.ChildList.Remove(this);
+        CountColliders(_parent, -CollidersBelow);
         _parent = null;
+    }
+
+    /// <summary>Registered colliders on this object and below it: local moves of a transform with none below touch no collider's place.</summary>
+    internal int CollidersBelow;
+
+    /// <summary>Adds <paramref name="count"/> colliders to <paramref name="from"/> and every ancestor of it.</summary>
+    internal static void CountColliders(Transform? from, int count)
+    {
+        if (count == 0) return;
+        for (var t = from; t is not null; t = t._parent) t.CollidersBelow += count;
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
@@ -251,7 +264,7 @@ public sealed class Transform : Component
     /// <summary>This transform's local placement changed: every ancestor's <see cref="ShapeVersion"/> grows.</summary>
     private void NoteLocalChange()
     {
-        if (HasBody) return;
+        if (HasBody || CollidersBelow == 0) return;
         for (var p = _parent; p is not null; p = p._parent) p.ShapeVersion++;
     }
 

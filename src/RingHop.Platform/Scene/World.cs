@@ -249,11 +249,28 @@ public sealed class World : IDisposable
     /// <summary>Grows whenever objects are re-parented, activated, deactivated, or gain or lose components.</summary>
     public int HierarchyVersion { get; private set; }
 
-    /// <summary>Grows whenever objects are re-parented or gain or lose components (not when they are only activated or deactivated).</summary>
-    public int StructureVersion { get; private set; }
+    /// <summary>
+    /// Grows whenever a re-parenting may change which rigid body a collider belongs to or which
+    /// group it is kept in: an object is moved whose subtree holds colliders or bodies, unless a
+    /// body is on the object itself (its colliders stay its own). Colliders and bodies that come
+    /// or go are told to the physics directly.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
 
-    /// <summary>Notes a re-parenting: the structure changed (the activation change that follows is noted on its own).</summary>
-    internal void OnReparented() => StructureVersion++;
+    /// <summary>Notes a re-parenting of <paramref name="obj"/> (the activation change that follows is noted on its own).</summary>
+    internal void OnReparented(SceneObject obj)
+    {
+        if (!obj.Transform.HasBody && HoldsPhysics(obj.Transform)) StructureVersion++;
+    }
+
+    private static bool HoldsPhysics(Transform t)
+    {
+        foreach (var c in t.SceneObject.ComponentList)
+            if (c is Collider or Rigidbody) return true;
+        foreach (var child in t.ChildList)
+            if (HoldsPhysics(child)) return true;
+        return false;
+    }
 
     /// <summary>The number of fixed steps the last frame took.</summary>
     public int FixedStepsThisFrame { get; private set; }
@@ -425,7 +442,6 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         HierarchyVersion++;
-        StructureVersion++;
         c.Serial = ++_serial;
         c.TypeInfo ??= ComponentTypeInfo.For(c.GetType());
         var obj = c.SceneObject;
@@ -669,7 +685,6 @@ public sealed class World : IDisposable
     internal void DestroyNow(SceneObject obj)
     {
         HierarchyVersion++;
-        StructureVersion++;
         // A destroy handler may destroy this object or a parent again while it is going: once is enough.
         if (obj.IsDestroyed || obj.Destroying) return;
         if (obj.PooledCopy is { Waiting: false } kept && CanRetire(kept))
@@ -766,7 +781,6 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c)
     {
         HierarchyVersion++;
-        StructureVersion++;
         if (c.IsDestroyed) return;
         if (c.EnabledCalled)
         {
