@@ -105,11 +105,11 @@ public static class DesktopApp
             if (remembered is { } size) options = options with { Width = size.Width, Height = size.Height };
         }
 
-        // The clips render, the world is made and its scene built on the thread pool while the window and
-        // its GL context come up.
+        // The clips render on the thread pool and the world is made and its scene built on a thread of its
+        // own while the window and its GL context come up.
         RaylibLog.Install();
-        var clips = ClipSynthesizer.PrepareAllAsync();
-        var preparing = GameStart.Begin(options, hooks, clips);
+        ClipSynthesizer.PrepareAllAsync();
+        var preparing = GameStart.Begin(options, hooks);
         var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
         // The program holds the frame rate itself (see GameHost); raylib's own limiter stays off.
         var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: 0, Resizable: true);

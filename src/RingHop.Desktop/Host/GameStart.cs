@@ -8,7 +8,7 @@ namespace RingHop.Desktop.Host;
 
 /// <summary>
 /// The part of start-up that needs no window, done on a worker thread while the window and its GL
-/// context come up: the sound clips are awaited, the stored settings opened, the world made and
+/// context come up: the stored settings opened, the world made and
 /// its scene built with the list of what it may draw, the audio device opened and the font file
 /// looked up. The window's own thread then only has the GPU's share left before the first frame.
 /// </summary>
@@ -42,20 +42,20 @@ internal sealed class GameStart : IDisposable
     public IReadOnlyList<string> FontFiles { get; }
 
     /// <summary>
-    /// Starts preparing on the thread pool. The world's screen is the size the window is asked for;
+    /// Starts preparing on a thread of its own. The world's screen is the size the window is asked for;
     /// the host corrects it once the window is open, before any component starts.
     /// </summary>
-    public static Task<GameStart> Begin(DesktopOptions options, DesktopHooks? hooks, Task clips)
+    public static Task<GameStart> Begin(DesktopOptions options, DesktopHooks? hooks)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(clips);
         // The font lookup asks fontconfig (another process) and the audio device takes a moment to come up:
         // both run beside the world's making.
         var fonts = Task.Run(() => (IReadOnlyList<string>)FontLoader.Candidates(FontLoader.DefaultPattern).ToList());
         var sound = Task.Run(SoundDevice.Open);
-        return Task.Run(() =>
+        // A thread of its own: the clips' rendering fills the thread pool at this moment. The clips are
+        // not awaited here: the scene's sound sources wait for their own clip as they are made.
+        return Task.Factory.StartNew(() =>
         {
-            clips.Wait();
             var prefs = new PrefsStore(Path.Combine(DataFolder.Current, PrefsStore.DefaultFileName));
             try
             {
@@ -76,7 +76,7 @@ internal sealed class GameStart : IDisposable
                 sound.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
                 throw;
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Marks the world and settings as the host's to close from now on.</summary>
