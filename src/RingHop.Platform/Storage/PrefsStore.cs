@@ -96,9 +96,6 @@ public sealed class PrefsStore : IDisposable
     /// <summary>True when values changed since the last save that reached the disk.</summary>
     public bool IsDirty => SavedVersion != _version;
 
-    /// <summary>Counts every change of a value; lets a host see that a frame changed something.</summary>
-    public long Version => _version;
-
     /// <summary>Number of times the file was written; lets tests see that writes are coalesced.</summary>
     internal int WriteCount => _writer?.WriteCount ?? 0;
 
