@@ -10,9 +10,10 @@ using static SceneKit;
 internal static class MenuBuilder
 {
     /// <summary>
-    /// Depth of the main menu's root before the first run: just in front of the ball, so that the
-    /// play field lies behind the menu's translucent panel (the menu then keeps that depth from the
-    /// ball, see <see cref="FollowBallDepth"/>). Everything of the field is beyond the menu's plane.
+    /// Depth of the main menu's root before the first run: just in front of the ball and of the
+    /// first ring, so that the play field lies behind the menu's translucent panel. The menu keeps
+    /// that depth from the nearest ring after every run (see <see cref="ScreenBeforeRings"/>), so
+    /// everything of the field stays beyond the menu's plane.
     /// </summary>
     public const float MainMenuZ = PlayFieldGeometry.BallStartZ - 0.45f;
 
@@ -80,8 +81,9 @@ internal static class MenuBuilder
     private static SceneObject BuildMainMenu(SceneContext ctx)
     {
         var screen = Screen(ctx, "MainMenuScreen", MainMenuZ, translucent: true);
-        var follow = screen.AddComponent<FollowBallDepth>();
-        follow.Offset = MainMenuZ - PlayFieldGeometry.BallStartZ;
+        var keep = ctx.MainCircles.AddComponent<ScreenBeforeRings>();
+        keep.Screen = screen.Transform;
+        keep.Offset = MainMenuZ - PlayFieldGeometry.FirstRingZ;
         string[] layer = ["MainMenuScreen"];
 
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.43f, 0f), "RINGHOP", 0.1f, ScenePalette.Authored));

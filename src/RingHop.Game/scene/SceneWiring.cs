@@ -54,7 +54,6 @@ internal static class SceneWiring
         c.CamSmoothFollowIn = ctx.CameraFollow;
         // The rings stay shown on every screen: the main menu shows the play field behind its panel.
         c.AllScreens = [ctx.MainMenuScreen, ctx.PowerUpsScreen, ctx.StoreScreen];
-        ctx.MainMenuScreen.GetComponent<FollowBallDepth>()!.Ball = ctx.Ball.Transform;
         c.MainCircles = ctx.MainCircles.Transform;
         c.PlayerTra = ctx.Ball.Transform;
         c.LastCircleTra = ctx.MainCircles.Transform.GetChild(ctx.MainCircles.Transform.ChildCount - 1);
