@@ -123,8 +123,9 @@ internal static class EffectsBuilder
         var light = Piece(best, "Beam", Vector3.Zero, new Vector3(0.16f, 0.02f, 1f), Mesh.Quad,
             SceneKit.Mat("BestBeam", ShaderKind.Additive, ScenePalette.Authored, IconFactory.Trail(), doubleSided: true), 8);
         beam.Objs.Add(light);
+        // Shown at the best score on the main menu: the words go under the number, clear of its title.
         var label = best.CreateChild("NewBest");
-        label.Transform.LocalPosition = new Vector3(0f, 0.07f, -0.01f);
+        label.Transform.LocalPosition = new Vector3(0f, -0.075f, -0.01f);
         SceneKit.Text(label, "NEW BEST!", 0.035f, new Color(1f, 0.9f, 0.4f, 1f), TextAnchor.MiddleCenter, 9);
         return best;
     }

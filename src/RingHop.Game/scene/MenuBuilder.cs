@@ -93,6 +93,8 @@ internal static class MenuBuilder
         ctx.BestText = Themed(ctx, Label(screen, "BestText", new Vector3(-0.12f, 0.215f, 0f), "0", 0.065f, ScenePalette.Authored));
         Themed(ctx, Label(screen, "ScoreTitle", new Vector3(0.12f, 0.27f, 0f), "SCORE", 0.028f, ScenePalette.Authored));
         ctx.ScoreText = Themed(ctx, Label(screen, "ScoreText", new Vector3(0.12f, 0.215f, 0f), "0", 0.065f, ScenePalette.Authored));
+        // The new best of a record run appears here, at the best score, in front of the panel: the
+        // menu already stands where the run ended when the run's end records the best.
         ctx.BestScorePos = Child(screen, "BestScorePos", new Vector3(-0.12f, 0.215f, -0.02f));
 
         MenuButton(ctx, screen, "Play", new Vector3(0f, -0.07f, 0f), new Vector2(0.44f, 0.13f), "PLAY", 0.06f, "PlayGameFunc", layer);
