@@ -51,6 +51,21 @@ public sealed class WindowSizeFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(200, 356, 320, 570)]     // shrunk below the smallest portrait window: raised to it, in its shape
+    [InlineData(250, 250, 320, 320)]
+    [InlineData(356, 200, 570, 320)]
+    [InlineData(319, 800, 320, 803)]     // one side short
+    [InlineData(400, 720, 400, 720)]     // above the smallest window: kept
+    [InlineData(1600, 900, 1600, 900)]
+    public void A_remembered_size_below_the_smallest_window_comes_back_as_that_window(int savedWidth, int savedHeight, int width, int height)
+    {
+        Assert.True(WindowSizeFile.Save(_folder, savedWidth, savedHeight));
+        var loaded = WindowSizeFile.Load(_folder, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((width, height), loaded);
+    }
+
+    [Theory]
     [InlineData(540, 960, 320, 569)]     // portrait: the picture keeps 320 across
     [InlineData(1600, 900, 569, 320)]    // landscape: 320 high
     [InlineData(300, 300, 300, 300)]     // never more than it opened at

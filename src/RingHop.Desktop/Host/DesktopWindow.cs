@@ -57,17 +57,27 @@ public sealed class DesktopWindow : IDisposable
     public const int MinSide = Cli.DesktopOptions.MinSize;
 
     /// <summary>
-    /// The smallest size a resizable window opened at <paramref name="width"/> × <paramref name="height"/>
-    /// can be dragged to: the game keeps the shape it started with, so this keeps its picture's
-    /// shorter side at <see cref="MinShortSide"/>, no side below <see cref="MinSide"/>, and never
-    /// more than the window opened at.
+    /// The smallest window of the shape <paramref name="width"/> × <paramref name="height"/>: its
+    /// picture's shorter side at <see cref="MinShortSide"/>, no side below <see cref="MinSide"/>
+    /// or above the largest window.
     /// </summary>
-    public static (int Width, int Height) MinimumSize(int width, int height)
+    public static (int Width, int Height) SmallestOfShape(int width, int height)
     {
         float aspect = width / (float)Math.Max(1, height);
         float w = aspect < 1f ? MinShortSide : MinShortSide * aspect;
         float h = aspect < 1f ? MinShortSide / aspect : MinShortSide;
-        return (Math.Clamp((int)MathF.Ceiling(w), MinSide, Math.Max(MinSide, width)), Math.Clamp((int)MathF.Ceiling(h), MinSide, Math.Max(MinSide, height)));
+        return (Math.Clamp((int)MathF.Ceiling(w), MinSide, Cli.DesktopOptions.MaxSize), Math.Clamp((int)MathF.Ceiling(h), MinSide, Cli.DesktopOptions.MaxSize));
+    }
+
+    /// <summary>
+    /// The smallest size a resizable window opened at <paramref name="width"/> × <paramref name="height"/>
+    /// can be dragged to: the game keeps the shape it started with, so this is the
+    /// <see cref="SmallestOfShape"/> of that shape, but never more than the window opened at.
+    /// </summary>
+    public static (int Width, int Height) MinimumSize(int width, int height)
+    {
+        var (w, h) = SmallestOfShape(width, height);
+        return (Math.Min(w, Math.Max(MinSide, width)), Math.Min(h, Math.Max(MinSide, height)));
     }
 
     private int _windowedWidth, _windowedHeight;

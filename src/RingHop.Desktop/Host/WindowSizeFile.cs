@@ -10,7 +10,9 @@ namespace RingHop.Desktop.Host;
 /// ("window.json" in the data folder: <c>{"width": 540, "height": 960}</c>); the progress file is
 /// never touched. A file that cannot be read as a size is set aside as "window.json.damaged",
 /// with one line that says so, and the window opens at its default size; the next exit writes a
-/// good file again.
+/// good file again. A size smaller than the window can be dragged to (a window manager may shrink a
+/// window past its minimum) comes back raised, in its own shape, to that minimum, so the game never
+/// reopens too small to read.
 /// </summary>
 public static class WindowSizeFile
 {
@@ -35,7 +37,10 @@ public static class WindowSizeFile
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object && Side(root, "width") is { } w && Side(root, "height") is { } h)
-                return (w, h);
+            {
+                var (smallestWidth, smallestHeight) = DesktopWindow.SmallestOfShape(w, h);
+                return (Math.Max(w, smallestWidth), Math.Max(h, smallestHeight));
+            }
             why = $"it needs a width and a height of {DesktopOptions.MinSize} to {DesktopOptions.MaxSize} pixels";
         }
         catch (JsonException e)
