@@ -13,12 +13,7 @@ public sealed class GlxRefusalTests : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
-        _server?.Dispose();
+        StopServer();
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
     }
@@ -26,33 +21,40 @@ public sealed class GlxRefusalTests : IDisposable
     private static string? FindXvfb() =>
         new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
 
-    // Starts Xvfb with GLX turned off on a display number no one uses; null when none would start.
+    // Starts Xvfb with GLX turned off on a display it picks itself (it writes the number once it is
+    // ready); null when it would not start.
     private string? StartServerWithoutGlx(string xvfb)
     {
-        for (int n = 170; n < 200; n++)
+        var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-nolisten", "tcp", "-screen", "0", "640x480x24" })
+            info.ArgumentList.Add(a);
+        _server = Process.Start(info)!;
+        _server.BeginErrorReadLine();
+        var number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-extension", "GLX", "-nolisten", "tcp", "-screen", "0", "640x480x24" })
-                info.ArgumentList.Add(a);
-            _server = Process.Start(info)!;
-            _server.BeginErrorReadLine();
-            _server.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !_server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return $":{n}";
-                Thread.Sleep(20);
-            }
-            if (!_server.HasExited)
+            StopServer();
+            return null;
+        }
+        return ":" + number.Result.Trim();
+    }
+
+    // SIGTERM, not SIGKILL: the server then removes its lock file and socket, and the display number is free again.
+    private void StopServer()
+    {
+        if (_server is null)
+            return;
+        if (!_server.HasExited)
+        {
+            using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!)
+                term.WaitForExit();
+            if (!_server.WaitForExit(TimeSpan.FromSeconds(10)))
                 _server.Kill();
             _server.WaitForExit();
         }
-        return null;
+        _server.Dispose();
+        _server = null;
     }
-
 
     [SkippableFact]
     public void A_display_without_glx_is_refused_in_one_line_before_the_window_library_crashes_on_it()
