@@ -7,7 +7,11 @@
 public partial class AllButtonTouch
 {
     /// <summary>Steps to the next colour and paints the theme with it 0.25 s later.</summary>
-    public TimedSequence SelectColorFunc()
+    public TimedSequence SelectColorFunc() =>
+        (_colorSteps ??= new ReusableSequenceSet<ColorSteps>(() => new ColorSteps(this))).Free().Restart();
+
+    /// <summary>Stores the next colour's index, wrapping to 0 past the last colour, and returns it.</summary>
+    private int StepColour()
     {
         var prefs = World.Prefs;
         int m = prefs.GetInt(PrefKeys.SelectColorNo) + 1;
@@ -20,9 +24,7 @@ public partial class AllButtonTouch
             prefs.SetInt(PrefKeys.SelectColorNo, 0);
             m = 0;
         }
-        yield return Step.Wait(0.25f);
-        // A scene without colours has nothing to paint.
-        if (m < FixedColor.Count) ChangeColorFunc(FixedColor[m]);
+        return m;
     }
 
     /// <summary>Paints the light, the ball, fog, base, the themed renderers and labels; level segments above their power's level turn faint.</summary>

@@ -9,14 +9,13 @@ using Velmora.Gaming.Engine;
 public partial class AllButtonTouch
 {
     /// <summary>Starts a run: resets the field and, 0.25 s later, shows the play screen (or the first tutorial step).</summary>
-    public TimedSequence PlayGameFunc()
+    public TimedSequence PlayGameFunc() =>
+        (_playGameSteps ??= new ReusableSequenceSet<PlayGameSteps>(() => new PlayGameSteps(this))).Free().Restart();
+
+    /// <summary>The run's second step: the ball at its size and the play screen, or the first tutorial step on the first run.</summary>
+    private void ShowPlayScreen()
     {
         var prefs = World.Prefs;
-        if (TryGetSelectedColor(out var selected)) OtherColorStripMat.Color = selected;
-        SlideY(PauseBtn, 0.78f, 0.5f);
-        PlayClickAndSwipe();
-        ResetVals();
-        yield return Step.Wait(0.25f);
         PlayerTra.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         if (prefs.GetInt(PrefKeys.GP_PowerHelp) == 0)
         {
@@ -166,18 +165,20 @@ public partial class AllButtonTouch
     /// while the play screen does: never over the pause menu or the revive offer (the seconds wait
     /// meanwhile), and it goes for good when the run ends.
     /// </summary>
-    public TimedSequence VisibleGP_MoveForwardHelpEnum()
+    public TimedSequence VisibleGP_MoveForwardHelpEnum() =>
+        (_moveForwardHelpSteps ??= new ReusableSequenceSet<MoveForwardHelpSteps>(() => new MoveForwardHelpSteps(this))).Free().Restart();
+
+    /// <summary>
+    /// One frame of the "move forward" help: false once a menu shows; otherwise it shows the help
+    /// only over play and adds the frame's time to <paramref name="shown"/> while it does.
+    /// </summary>
+    private bool ShowMoveForwardHelp(ref float shown)
     {
-        float shown = 0f;
-        while (shown < 4f)
-        {
-            string layer = GameEngine.CurrentLayer;
-            if (layer is "MainMenuScreen" or "PowerUpsScreen" or "StoreScreen") break;
-            bool play = layer is not ("PauseScreen" or "GameOverScreen");
-            if (GP_MoveForwardHelp.ActiveSelf != play) GP_MoveForwardHelp.SetActive(play);
-            if (play) shown += Time.DeltaTime;
-            yield return Step.NextFrame;
-        }
-        GP_MoveForwardHelp.SetActive(false);
+        string layer = GameEngine.CurrentLayer;
+        if (layer is "MainMenuScreen" or "PowerUpsScreen" or "StoreScreen") return false;
+        bool play = layer is not ("PauseScreen" or "GameOverScreen");
+        if (GP_MoveForwardHelp.ActiveSelf != play) GP_MoveForwardHelp.SetActive(play);
+        if (play) shown += Time.DeltaTime;
+        return true;
     }
 }

@@ -20,7 +20,11 @@ public partial class AllButtonTouch
     private bool _reviveAsked;
 
     /// <summary>The revive offer; the ball starts it on its own object at the first miss of a run.</summary>
-    public TimedSequence ReviveEnum()
+    public TimedSequence ReviveEnum() =>
+        (_reviveSteps ??= new ReusableSequenceSet<ReviveSteps>(() => new ReviveSteps(this))).Free().Restart();
+
+    /// <summary>The offer's first step: the panel slides in with the countdown full and the decline button hidden.</summary>
+    private void ShowReviveOffer()
     {
         _reviveAsked = false;
         NoThanksBtn.SetActive(false);
@@ -30,15 +34,15 @@ public partial class AllButtonTouch
         PauseScreenIn.SetActive(false);
         ReviveScreenIn.SetActive(true);
         SlidePanel(-0.705f);
-        yield return Step.Wait(1f);
-        if (!_reviveAsked)
-        {
-            Tween.Value(SceneObject, exampleInt, 1f, 5f)
-                .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
-                .OnComplete(SceneObject, "MainMenuScreenFun");
-        }
-        yield return Step.Wait(2.5f);
-        NoThanksBtn.SetActive(true);
+    }
+
+    /// <summary>The offer's second step: the five-second countdown, unless revive was already pressed.</summary>
+    private void StartReviveCountdown()
+    {
+        if (_reviveAsked) return;
+        Tween.Value(SceneObject, exampleInt, 1f, 5f)
+            .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
+            .OnComplete(SceneObject, "MainMenuScreenFun");
     }
 
     /// <summary>The countdown's progress, 0 to 1, drawn by the revive background.</summary>
@@ -111,9 +115,12 @@ public partial class AllButtonTouch
     }
 
     /// <summary>The end of a run: back to the menu, the next colour theme, the best score, a fresh revive.</summary>
-    public TimedSequence MainMenuScreenFuncGO()
+    public TimedSequence MainMenuScreenFuncGO() =>
+        (_runEndSteps ??= new ReusableSequenceSet<RunEndSteps>(() => new RunEndSteps(this))).Free().Restart();
+
+    /// <summary>The end of a run after its wait: the menu, the next colour theme, the best score kept and a fresh revive.</summary>
+    private void EndRun()
     {
-        yield return Step.Wait(0f);
         PlayEffect(SoundController.SwipeEffects);
         MainMenuScreenFunc();
         SlideY(ButtomBar, -1f, 1f);

@@ -3,8 +3,8 @@ public partial class AllButtonTouch
 {
     private ReusableSequenceSet<ShowSteps>? _showSteps;
 
-    /// <summary>Step 0 waits 0.5 s; step 1 activates the first child of every grandchild of the object, leaving out the last child at both levels.</summary>
-    private sealed class ShowSteps : ReusableSequence
+    /// <summary>Waits 0.5 s; then activates the first child of every grandchild of the object, leaving out the last child at both levels.</summary>
+    private sealed class ShowSteps : TwoPartSequence
     {
         private Transform _obj = null!;
 
@@ -14,28 +14,20 @@ public partial class AllButtonTouch
             return Restart();
         }
 
-        protected override bool RunStep(int index, out Step wait)
+        protected override float First() => 0.5f;
+
+        protected override void Then()
         {
-            if (index == 0)
+            var Obj = _obj;
+            for (int i = 0; i < Obj.ChildCount - 1; i++)
             {
-                wait = Step.Wait(0.5f);
-                return true;
-            }
-            if (index == 1)
-            {
-                var Obj = _obj;
-                for (int i = 0; i < Obj.ChildCount - 1; i++)
+                var c = Obj.GetChild(i);
+                for (int j = 0; j < c.ChildCount - 1; j++)
                 {
-                    var c = Obj.GetChild(i);
-                    for (int j = 0; j < c.ChildCount - 1; j++)
-                    {
-                        var g = c.GetChild(j);
-                        if (g.ChildCount > 0) g.GetChild(0).SceneObject.SetActive(true);
-                    }
+                    var g = c.GetChild(j);
+                    if (g.ChildCount > 0) g.GetChild(0).SceneObject.SetActive(true);
                 }
             }
-            wait = default;
-            return false;
         }
     }
 }

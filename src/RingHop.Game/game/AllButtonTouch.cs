@@ -156,6 +156,9 @@ public partial class AllButtonTouch : Component
         "NOThanksBtnFunc", "Add50StarFunc",
     ];
 
+    /// <summary>Rings the line holds without growing: a ring is added at every recycle, about one a second of play.</summary>
+    internal const int LineCapacity = 1 << 14;
+
     /// <summary>Creates a controller with empty lists and empty texts.</summary>
     public AllButtonTouch()
     {
@@ -179,6 +182,8 @@ public partial class AllButtonTouch : Component
     protected override void Awake()
     {
         Instance = this;
+        // Room for the rings of a long run: the line never grows while one is played.
+        CircleObjsObjs.EnsureCapacity(LineCapacity);
         for (int i = 0; i < MainCircles.ChildCount; i++)
             CircleObjs.Add(MainCircles.GetChild(i).Position);
         GameEngine.CurrentLayer = "MainMenuScreen";
@@ -284,9 +289,9 @@ public partial class AllButtonTouch : Component
     /// <summary>After 0.15 s, makes <paramref name="ScreenObj"/> the only active screen of <see cref="AllScreens"/>.</summary>
     public TimedSequence VisibleOnOffScreenFunc(SceneObject ScreenObj)
     {
-        yield return Step.Wait(0.15f);
-        foreach (var screen in AllScreens)
-            screen.SetActive(ReferenceEquals(screen, ScreenObj));
+        var steps = (_screenSteps ??= new ReusableSequenceSet<ScreenSteps>(() => new ScreenSteps(this))).Free();
+        steps.Screen = ScreenObj;
+        return steps.Restart();
     }
 
     /// <summary>

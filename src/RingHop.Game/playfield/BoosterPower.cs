@@ -3,7 +3,7 @@
 /// moment and jumps it across them without taps. The ball counts the rings down at each landing
 /// and ends the booster at the last one. The object is active only while the booster runs.
 /// </summary>
-public class BoosterPower : Component
+public partial class BoosterPower : Component
 {
     /// <summary>The ball.</summary>
     public Player PlayerIn = null!;
@@ -11,6 +11,9 @@ public class BoosterPower : Component
     public float BoosterNo;
     /// <summary>Effect created where the booster starts.</summary>
     public SceneObject BoosterPowerEff = null!;
+
+    private ReusableSequenceSet<EffectSteps>? _effect;
+    private ReusableSequenceSet<JumpSteps>? _jump;
 
     /// <summary>Starts the booster: takes up to "BoosterPower" rings ahead of the ball (after the one it rests on) and schedules the first jump.</summary>
     public void ResetFunc()
@@ -39,18 +42,10 @@ public class BoosterPower : Component
     }
 
     /// <summary>The booster's start effect: a burst where the booster object is, and the ball grows and shrinks back.</summary>
-    public TimedSequence BoosterPowerCameraEffectsFunc()
-    {
-        Instantiate(BoosterPowerEff, Transform.Position, Quaternion.Identity);
-        Tween.ScaleTo(PlayerIn.SceneObject, new Vector3(0.2f, 0.2f, 0.2f), 0.5f).SetEase(Ease.OutExpo);
-        yield return Step.Wait(1.25f);
-        Tween.ScaleTo(PlayerIn.SceneObject, new Vector3(0.1f, 0.1f, 0.1f), 0.5f).SetEase(Ease.OutExpo);
-    }
+    public TimedSequence BoosterPowerCameraEffectsFunc() =>
+        (_effect ??= new ReusableSequenceSet<EffectSteps>(() => new EffectSteps(this))).Free().Restart();
 
     /// <summary>The first automatic jump, 1.25 s after the booster starts.</summary>
-    public TimedSequence BoosterWithPlayerJump()
-    {
-        yield return Step.Wait(1.25f);
-        Player.Instance.BoosterJumpPlayerFunc();
-    }
+    public TimedSequence BoosterWithPlayerJump() =>
+        (_jump ??= new ReusableSequenceSet<JumpSteps>(static () => new JumpSteps())).Free().Restart();
 }

@@ -7,7 +7,7 @@ using Velmora.Gaming.Engine;
 /// Children of a ring: strip holders (each holding its strip as first child), and as last child
 /// something that is not a strip holder.
 /// </summary>
-public class CircleRotation : Component
+public partial class CircleRotation : Component
 {
     /// <summary>The last ring that started.</summary>
     public static CircleRotation Instance = null!;
@@ -106,13 +106,8 @@ public class CircleRotation : Component
     }
 
     /// <summary>Holds the ring at speed 3 for <paramref name="DelayNo"/> seconds, then gives back the speed it had.</summary>
-    public TimedSequence CallSlowMoctionFunc(float DelayNo)
-    {
-        float remembered = RotateSpeed;
-        RotateSpeed = 3f;
-        yield return Step.Wait(DelayNo);
-        RotateSpeed = remembered;
-    }
+    public TimedSequence CallSlowMoctionFunc(float DelayNo) =>
+        (_slowSteps ??= new ReusableSequenceSet<SlowSteps>(() => new SlowSteps(this))).Free().Begin(DelayNo);
 
     /// <summary>Turns the ring after every per-frame update, on the play screen only, while it may turn and while game time passes.</summary>
     protected override void LateUpdate()

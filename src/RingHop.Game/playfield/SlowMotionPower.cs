@@ -3,7 +3,7 @@
 /// then gets back the speed it had. Only ring speeds change; time, the ball and tweens do not.
 /// The object is active only while slow motion runs.
 /// </summary>
-public class SlowMotionPower : Component
+public partial class SlowMotionPower : Component
 {
     /// <summary>Effect created where slow motion starts.</summary>
     public SceneObject SlowMoctionPowerEff = null!;
@@ -24,8 +24,8 @@ public class SlowMotionPower : Component
     /// <summary>Ends slow motion after <paramref name="DelayNo"/> seconds: the object switches off and the power bar is freed.</summary>
     public TimedSequence VisibleOffPower(float DelayNo)
     {
-        yield return Step.Wait(DelayNo);
-        SceneObject.SetActive(false);
-        AllButtonTouch.Instance.LockHideFunc();
+        var steps = (_offSteps ??= new ReusableSequenceSet<OffSteps>(() => new OffSteps(this))).Free();
+        steps.Delay = DelayNo;
+        return steps.Restart();
     }
 }
