@@ -41,8 +41,11 @@ internal static class PlayScenario
         Console.WriteLine($"{what}: median {median.ToString(format)} {unit} (range {sorted[0].ToString(format)}–{sorted[^1].ToString(format)}) over {values.Length} sessions");
     }
 
-    /// <summary>Plays ten minutes through the autopilot, menus and revive offers included; times and weighs every frame.</summary>
-    public static Session TenMinutes()
+    /// <summary>What one frame of a session came to, for a caller that looks at every frame.</summary>
+    public readonly record struct FrameSeen(int Index, long Bytes, string LayerBefore, World World, RingHopAutopilot Pilot);
+
+    /// <summary>Plays ten minutes through the autopilot, menus and revive offers included; times and weighs every frame, and hands each to <paramref name="seen"/>.</summary>
+    public static Session TenMinutes(Action<FrameSeen>? seen = null)
     {
         GameStatics.ResetAll();
         using var host = new TestHost(Frame);
@@ -56,6 +59,7 @@ internal static class PlayScenario
         for (int i = 0; i < Frames; i++)
         {
             pilot.BeforeStep();
+            string layer = GameEngine.CurrentLayer;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(Frame);
@@ -67,6 +71,7 @@ internal static class PlayScenario
             int score = world.Prefs.GetInt("Score");
             if (score > lastScore) landings++;
             lastScore = score;
+            seen?.Invoke(new FrameSeen(i, frameBytes, layer, world, pilot));
         }
         clock.Stop();
         if (world.Exceptions.Count > 0) throw new AggregateException("The game threw during the session.", world.Exceptions);
