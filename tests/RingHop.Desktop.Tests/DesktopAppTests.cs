@@ -109,33 +109,9 @@ public class DesktopProgramTests
         }
     }
 
-    internal static (int Code, string Out, string Err) RunProgram(string[] args, bool withDisplay)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "RingHop.Desktop.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(program);
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
+    internal static (int Code, string Out, string Err) RunProgram(string[] args, bool withDisplay) =>
+        ProgramProcess.Run(args, withDisplay ? null : NoDisplay);
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not exit");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    // Removes the display variables, as on a machine without a display.
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 }

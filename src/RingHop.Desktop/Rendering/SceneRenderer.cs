@@ -291,18 +291,27 @@ public sealed class SceneRenderer : IDisposable
     private void Clear(PlatformCamera cam, int x, int y, int w, int h)
     {
         if (cam.ClearFlags == CameraClear.Nothing) return;
-        _recorder?.Add(new DrawCommand
+        var clear = new DrawCommand
         {
             Op = cam.ClearFlags == CameraClear.SolidColor ? DrawOp.ClearArea : DrawOp.ClearDepthArea, A = x, B = y, C = w, D = h,
             Color = new Raylib_cs.Color(ToByte(cam.BackgroundColor.r), ToByte(cam.BackgroundColor.g), ToByte(cam.BackgroundColor.b), (byte)255),
-        });
+        };
+        _recorder?.Add(clear);
+        ClearArea(clear);
+    }
+
+    /// <summary>
+    /// Clears the rectangle of a <see cref="DrawOp.ClearArea"/> (colour and depth) or
+    /// <see cref="DrawOp.ClearDepthArea"/> (depth only) command; the renderer and the replay both clear this way.
+    /// </summary>
+    internal static void ClearArea(in DrawCommand c)
+    {
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(c.A, c.B, c.C, c.D);
         Rlgl.EnableDepthMask();
-        if (cam.ClearFlags == CameraClear.SolidColor)
+        if (c.Op == DrawOp.ClearArea)
         {
-            var c = cam.BackgroundColor;
-            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+            Rlgl.ClearColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
             Rlgl.ClearScreenBuffers();
         }
         else

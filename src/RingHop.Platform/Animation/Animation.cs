@@ -159,7 +159,7 @@ public sealed class Animation : Component
         // A copy plays on its own: same clips, its own times.
         var states = new List<AnimationState>(_states.Count);
         foreach (var s in _states)
-            {
+        {
             var copy = new AnimationState(s.Clip) { WrapMode = s.WrapMode, Speed = s.Speed, Enabled = s.Enabled, TimeSet = s.TimeSet };
             copy.Seek(s.Time);
             states.Add(copy);

@@ -38,21 +38,7 @@ public sealed class DrawStreamPlayer
                     break;
                 case DrawOp.ClearArea:
                 case DrawOp.ClearDepthArea:
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(c.A, c.B, c.C, c.D);
-                    Rlgl.EnableDepthMask();
-                    if (c.Op == DrawOp.ClearArea)
-                    {
-                        Rlgl.ClearColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
-                        Rlgl.ClearScreenBuffers();
-                    }
-                    else
-                    {
-                        Rlgl.ColorMask(false, false, false, false);
-                        Rlgl.ClearScreenBuffers();
-                        Rlgl.ColorMask(true, true, true, true);
-                    }
-                    Rlgl.DisableScissorTest();
+                    SceneRenderer.ClearArea(c);
                     break;
                 case DrawOp.Projection:
                     Rlgl.SetMatrixProjection(c.Matrix);
