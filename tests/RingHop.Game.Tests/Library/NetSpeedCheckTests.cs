@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using RingHop.Platform;
+using RingHop.Platform.Logging;
+using RingHop.Platform.Testing;
+using Velmora.Gaming.Engine;
+
+namespace RingHop.Game.Tests.Library;
+
+/// <summary>The speed check against a local HTTP server.</summary>
+public sealed class NetSpeedCheckTests : IDisposable
+{
+    private static readonly Regex SpeedLine = new(@"^URL: (?<url>\S+), Speed: (?<speed>[0-9]+) B/s$");
+
+    private readonly TestHost _host;
+    private readonly NetProbeServer _server = new();
+
+    public NetSpeedCheckTests()
+    {
+        GameStatics.ResetAll();
+        _host = new TestHost();
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _host.Dispose();
+        GameStatics.ResetAll();
+    }
+
+    private void PointAllAt(string path) => GameEngine.urls = Enumerable.Repeat(_server.Url(path), 6).ToArray();
+
+    private static List<(string Url, double Speed)> SpeedLines(LogCapture log) =>
+        log.Entries.Where(e => e.Level == LogLevel.Info)
+            .Select(e => SpeedLine.Match(e.Message)).Where(m => m.Success)
+            .Select(m => (m.Groups["url"].Value, double.Parse(m.Groups["speed"].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [Fact]
+    public void WithoutAConnectionNothingIsDownloaded()
+    {
+        PointAllAt("/bytes/100");
+        _host.World.Network.Reachability = NetworkReachability.NotReachable;
+
+        Assert.Equal(new SpeedCheckResult(-1, SpeedClass.NoInternet), GameEngine.CheckSpeed(3));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void EachTryDownloadsOneOfTheAddressesAndTheMeanIsClassified()
+    {
+        int[] sizes = [0, 1_000, 20_000, 50_000, 100_000, 300_000];
+        GameEngine.urls = sizes.Select(n => _server.Url($"/bytes/{n}")).ToArray();
+        _host.World.Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+
+        using var log = Log.Capture();
+        var result = GameEngine.CheckSpeed(12);
+
+        var lines = SpeedLines(log);
+        Assert.Equal(12, lines.Count);
+        Assert.All(lines, l => Assert.Contains(l.Url, GameEngine.urls));
+        Assert.Equal(lines.Select(l => new Uri(l.Url).AbsolutePath), _server.Requests);
+        foreach (var (url, speed) in lines)
+        {
+            if (url.EndsWith("/bytes/0", StringComparison.Ordinal)) Assert.Equal(0, speed);
+            else Assert.True(speed > 0, $"{url} measured {speed} B/s");
+        }
+        double mean = lines.Average(l => l.Speed);
+        Assert.Equal(mean, result.Speed, 6);
+        Assert.Equal(GameEngine.GetInternetSpeedClass(mean), result.Class);
+        string kbit = (mean * 8 / 1024).ToString(CultureInfo.InvariantCulture);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.StartsWith($"Speed in Kbits/s: {kbit}, Mbits/s: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task EveryAddressIsPickedAndTheCheckRunsOnAnyThread()
+    {
+        GameEngine.urls = Enumerable.Range(0, 6).Select(i => _server.Url($"/bytes/{i + 1}")).ToArray();
+
+        // 120 tries: the chance that a fair pick misses one of six addresses is below 1e-8.
+        var result = await Task.Run(() => GameEngine.CheckSpeed(120));
+
+        Assert.True(result.Speed >= 0);
+        Assert.Equal(GameEngine.urls.Select(u => new Uri(u).AbsolutePath).Order(), _server.Requests.Distinct().Order());
+    }
+
+    [Fact]
+    public void TheTimeOfTheWholeBodyCounts()
+    {
+        // 4000 bytes with a pause of 0.4 s in the middle: about 10000 B/s at most (the server's timer
+        // may end its pause a little early), where the same body without a pause goes far faster.
+        PointAllAt("/slow/4000/400");
+
+        using var log = Log.Capture();
+        var result = GameEngine.CheckSpeed(1);
+
+        var (_, speed) = Assert.Single(SpeedLines(log));
+        Assert.InRange(speed, 1, 12_000);
+        Assert.Equal(speed, result.Speed);
+        Assert.Equal(GameEngine.GetInternetSpeedClass(speed), result.Class);
+    }
+
+    [Theory]
+    [InlineData("/silent")]
+    [InlineData("/trickle")]
+    public void ADownloadThatDoesNotEndInTimeRaisesATimeout(string path)
+    {
+        PointAllAt(path);
+        GameEngine.SpeedCheckTimeout = TimeSpan.FromMilliseconds(300);
+
+        var clock = Stopwatch.StartNew();
+        var error = Assert.Throws<TimeoutException>(() => GameEngine.CheckSpeed(5));
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.29, 30);
+        Assert.Contains(_server.Url(path), error.Message);
+        Assert.True(_server.Requests.Count <= 1, "the check went on after the first failed download");
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsRaised()
+    {
+        GameEngine.urls = Enumerable.Repeat(NetProbeServer.RefusedUrl(), 6).ToArray();
+
+        Assert.Throws<HttpRequestException>(() => GameEngine.CheckSpeed(2));
+    }
+
+    [Fact]
+    public void AnAnswerThatIsNotASuccessIsAFailedDownload()
+    {
+        PointAllAt("/no-such-page");
+
+        var error = Assert.Throws<HttpRequestException>(() => GameEngine.CheckSpeed(2));
+        Assert.Contains("404", error.Message);
+        Assert.Single(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void FewerThanOneTryIsRefused(int tries)
+    {
+        PointAllAt("/bytes/10");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameEngine.CheckSpeed(tries));
+        _host.World.Network.Reachability = NetworkReachability.NotReachable;
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameEngine.CheckSpeed(tries));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void TheTimeLimitIsTenSecondsAndMustBePositiveAndFinite()
+    {
+        Assert.Equal(TimeSpan.FromSeconds(10), GameEngine.SpeedCheckTimeout);
+        foreach (var bad in new[] { TimeSpan.Zero, TimeSpan.FromSeconds(-1), Timeout.InfiniteTimeSpan, TimeSpan.MaxValue })
+            Assert.Throws<ArgumentOutOfRangeException>(() => GameEngine.SpeedCheckTimeout = bad);
+        GameEngine.SpeedCheckTimeout = TimeSpan.FromSeconds(2);
+        GameEngine.ResetState();
+        Assert.Equal(TimeSpan.FromSeconds(10), GameEngine.SpeedCheckTimeout);
+    }
+
+    [Fact]
+    public void TheDefaultProbeAddressesAreSixPlainHttpAddresses()
+    {
+        GameEngine.urls[0] = "http://127.0.0.1/";
+        GameEngine.ResetState();
+
+        Assert.Equal(6, GameEngine.urls.Length);
+        Assert.Equal(6, GameEngine.urls.Distinct().Count());
+        Assert.All(GameEngine.urls, u => Assert.Equal(Uri.UriSchemeHttp, new Uri(u, UriKind.Absolute).Scheme));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using RingHop.Platform;
+using RingHop.Platform.Testing;
+
+namespace RingHop.Platform.Tests;
+
+/// <summary>
+/// The broad phase never hides a pair that touches: through turning and moving groups, local moves,
+/// shape changes, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
+/// </summary>
+public sealed class BroadPhaseTests
+{
+    private sealed class Heard : Component
+    {
+        public readonly HashSet<Collider> Now = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Now.Add(other);
+        protected internal override void OnTriggerStay(Collider other) => Now.Add(other);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_trigger_body_hears_of_exactly_the_colliders_it_overlaps_whatever_moves(int seed)
+    {
+        var random = new Random(seed);
+        float Next(float lo, float hi) => lo + (hi - lo) * (float)random.NextDouble();
+        Vector3 Point(float spread) => new(Next(-spread, spread), Next(-spread / 4f, spread / 4f), Next(-spread, spread));
+
+        using var host = new TestHost(1f / 60f);
+        host.World.Time.FixedDeltaTime = 1f / 60f;
+        var statics = new List<Collider>();
+        var rings = new List<SceneObject>();
+        var container = new SceneObject("Container");
+        for (int r = 0; r < 6; r++)
+        {
+            var ring = container.CreateChild("Ring" + r);
+            ring.Transform.LocalPosition = Point(3f);
+            rings.Add(ring);
+            for (int h = 0; h < 5; h++)
+            {
+                var holder = ring.CreateChild("Holder" + h);
+                holder.Transform.LocalRotation = Mathf.Euler(0f, 72f * h, 0f);
+                var piece = holder.CreateChild("Piece");
+                piece.Transform.LocalPosition = new Vector3(0f, Next(-0.3f, 0.3f), Next(1f, 4f));
+                Collider c = random.Next(3) == 0
+                    ? new ArcCollider { Center = new Vector3(0f, 0f, -2f), InnerRadius = 1.8f, OuterRadius = 2.2f, Degrees = Next(10f, 60f), Height = 0.1f }
+                    : new BoxCollider { Size = new Vector3(Next(0.1f, 1f), Next(0.1f, 0.5f), Next(0.1f, 1f)) };
+                c.IsTrigger = random.Next(2) == 0;
+                statics.Add(piece.AddComponent(c));
+            }
+        }
+        var lone = new SceneObject("Lone");
+        statics.Add(lone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1f, 2f) }));
+
+        var body = new SceneObject("Body");
+        body.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var probe = body.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.5f, 1f, 2.5f) });
+        var heard = body.AddComponent<Heard>();
+
+        int heardPairs = 0;
+        for (int step = 0; step < 400; step++)
+        {
+            // The probe wanders, now and then jumps; groups turn and move; pieces move, change, switch and change rings.
+            body.Transform.Position = step % 25 == 0 ? Point(4f) : body.Transform.Position + Point(0.4f);
+            body.Transform.Rotation = Mathf.Euler(0f, Next(0f, 360f), 0f);
+            foreach (var ring in rings) ring.Transform.Rotate(0f, Next(-8f, 8f), 0f);
+            if (random.Next(10) == 0) rings[random.Next(rings.Count)].Transform.LocalPosition = Point(3f);
+            var pick = statics[random.Next(statics.Count - 1)];
+            switch (random.Next(6))
+            {
+                case 0: pick.Transform.LocalPosition += Point(0.5f); break;
+                case 1: pick.SceneObject.SetActive(!pick.SceneObject.ActiveSelf); break;
+                case 2: if (pick is BoxCollider box) box.Size = new Vector3(Next(0.1f, 1.2f), Next(0.1f, 0.5f), Next(0.1f, 1.2f)); break;
+                case 3: pick.Transform.SetParent(rings[random.Next(rings.Count)].Transform.GetChild(random.Next(5)), keepWorld: false); break;
+                case 4: pick.Enabled = !pick.Enabled; break;
+                default: pick.Transform.Parent!.LocalRotation = Mathf.Euler(0f, Next(0f, 360f), 0f); break;
+            }
+
+            heard.Now.Clear();
+            host.Step();
+            var expected = statics.Where(c => c.IsActiveAndEnabled && ShapeMath.Overlaps(probe, c)).ToHashSet();
+            Assert.True(expected.SetEquals(heard.Now),
+                $"step {step}: missed {string.Join(", ", expected.Except(heard.Now).Select(c => c.Transform.Parent?.Name + "/" + c.Name))}; " +
+                $"heard wrongly {string.Join(", ", heard.Now.Except(expected).Select(c => c.Name))}");
+            heardPairs += expected.Count;
+        }
+        Assert.True(heardPairs > 400, $"the probe met only {heardPairs} colliders in all: the test shows nothing");
+    }
+}
