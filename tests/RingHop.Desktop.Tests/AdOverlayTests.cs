@@ -46,13 +46,13 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
-    public void NothingShowingMeansNothingCovered()
+    public void Nothing_showing_means_nothing_covered()
     {
         Assert.False(AdOverlay.Interact(_service, Viewport, 0.016f, click: new Vector2(270f, 480f), escape: true));
     }
 
     [Fact]
-    public void TheCloseButtonClosesAndAClickElsewhereDoesNot()
+    public void The_close_button_closes_and_a_click_elsewhere_does_not()
     {
         ShowInterstitial();
         var layout = AdOverlayLayout.For(Viewport);
@@ -66,7 +66,7 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
-    public void TheActionButtonOfAnInterstitialLeavesTheApplication()
+    public void The_action_button_of_an_interstitial_leaves_the_application()
     {
         ShowInterstitial();
         var action = AdOverlayLayout.For(Viewport).Action;
@@ -78,7 +78,7 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
-    public void EscapeClosesOnceTheCloseButtonIsOffered()
+    public void Escape_closes_once_the_close_button_is_offered()
     {
         _service.InterstitialCloseDelay = 1f;
         ShowInterstitial();
@@ -92,7 +92,7 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
-    public void ARewardedAdvertisementPaysAfterItsSecondsOfRealTime()
+    public void A_rewarded_advertisement_pays_after_its_seconds_of_real_time()
     {
         var ad = new RewardedAd(_service, "unit/rewarded");
         ad.OnUserEarnedReward += (_, _) => Record("reward");
@@ -118,7 +118,7 @@ public sealed class AdOverlayTests : IDisposable
     [InlineData(4f, "REWARD IN 4 S")]
     [InlineData(0.01f, "REWARD IN 1 S")]
     [InlineData(0f, "REWARD IN 0 S")]
-    public void CountdownShowsWholeSecondsRoundedUp(float seconds, string expected)
+    public void Countdown_shows_whole_seconds_rounded_up(float seconds, string expected)
     {
         var buffer = new char[32];
         int n = AdOverlay.FormatCountdown(buffer, seconds);

@@ -76,7 +76,7 @@ public sealed class AudioBinderTests : IDisposable
     private void Frame() => _host.World.Step(_host.FrameSeconds, () => _binder.Sync(_host.World));
 
     [Fact]
-    public void APlayIsHeardOnceAndASecondPlayRestartsTheClip()
+    public void A_play_is_heard_once_and_a_second_play_restarts_the_clip()
     {
         var click = Source("AllButton", Clip("AllButton"));
         Frame();
@@ -93,7 +93,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void StoppingTheSourceStopsTheSoundAndAClipThatRunsOutStopsToo()
+    public void Stopping_the_source_stops_the_sound_and_a_clip_that_runs_out_stops_too()
     {
         var music = Source("BGCovert", Clip("BGCovert"), loop: true);
         var effect = Source("Gameover", Clip("Gameover", seconds: 0.1f));
@@ -109,7 +109,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void StartedAndStoppedBeforeTheFrameIsDrawnIsNotHeard()
+    public void Started_and_stopped_before_the_frame_is_drawn_is_not_heard()
     {
         var effect = Source("Starcollect", Clip("Starcollect"));
         effect.Play();
@@ -120,7 +120,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void LoudnessFollowsVolumeAndMuteEveryFrame()
+    public void Loudness_follows_volume_and_mute_every_frame()
     {
         var music = Source("BGCovert", Clip("BGCovert"), loop: true, volume: 0.5f);
         music.Play();
@@ -147,7 +147,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void EachClipIsLoadedOnceAndEverySourceGetsItsOwnVoice()
+    public void Each_clip_is_loaded_once_and_every_source_gets_its_own_voice()
     {
         var shared = Clip("Stepup001");
         var a = Source("A", shared);
@@ -167,7 +167,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void ASourceThatGoesAwayIsStoppedAndFreed()
+    public void A_source_that_goes_away_is_stopped_and_freed()
     {
         var music = Source("BGCovert", Clip("BGCovert"), loop: true);
         music.Play();
@@ -183,7 +183,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void ClipsWithoutSamplesStaySilent()
+    public void Clips_without_samples_stay_silent()
     {
         var silent = Source("Headless", new AudioClip("Headless", 1f));
         silent.Play();
@@ -193,7 +193,7 @@ public sealed class AudioBinderTests : IDisposable
     }
 
     [Fact]
-    public void SteadyFramesAllocateNothing()
+    public void Steady_frames_allocate_nothing()
     {
         for (int i = 0; i < 15; i++)
             Source("S" + i, Clip("C" + i), loop: i == 0).Play();

@@ -29,7 +29,7 @@ public sealed class ClickWindowTests : IDisposable
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(12)]
-    public void EveryQuickClickMakesTheBallHopAndTheHopShowsInTheFrameThatTookIt(int pressMilliseconds)
+    public void Every_quick_click_makes_the_ball_hop_and_the_hop_shows_in_the_frame_that_took_it(int pressMilliseconds)
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

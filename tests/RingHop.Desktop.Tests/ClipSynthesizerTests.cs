@@ -28,7 +28,7 @@ public class ClipSynthesizerTests
     [InlineData("PowerCollect", 0.3, 0.5)]
     [InlineData("Hop", 0.08, 0.2)]
     [InlineData("BGCovert", 8.0, 16.0)]
-    public void EveryGameClipExistsWithItsLength(string name, double minSeconds, double maxSeconds)
+    public void Every_game_clip_exists_with_its_length(string name, double minSeconds, double maxSeconds)
     {
         Assert.Contains(name, ClipSynthesizer.Names);
         var seconds = ClipSynthesizer.Shared(name).Length / (double)Rate;
@@ -38,7 +38,7 @@ public class ClipSynthesizerTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void ClipIsAudibleFiniteAndWithinHeadroom(string name)
+    public void Clip_is_audible_finite_and_within_headroom(string name)
     {
         var s = ClipSynthesizer.Shared(name).Span;
 
@@ -58,7 +58,7 @@ public class ClipSynthesizerTests
 
     [Theory]
     [MemberData(nameof(OneShotNames))]
-    public void OneShotsStartAndEndAtSilence(string name)
+    public void One_shots_start_and_end_at_silence(string name)
     {
         var s = ClipSynthesizer.Shared(name).Span;
 
@@ -70,7 +70,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void MusicLoopSeamIsAsSmoothAsTheRestOfTheLoop()
+    public void Music_loop_seam_is_as_smooth_as_the_rest_of_the_loop()
     {
         var s = ClipSynthesizer.Shared(ClipSynthesizer.MusicLoop).Span;
         Assert.True(ClipSynthesizer.IsLoop(ClipSynthesizer.MusicLoop));
@@ -96,7 +96,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void StepNotesRiseThroughAPentatonicScale()
+    public void Step_notes_rise_through_a_pentatonic_scale()
     {
         // C5, D5, E5, G5.
         double[] expected = [523.25, 587.33, 659.26, 783.99];
@@ -109,7 +109,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void GameOverFalls()
+    public void Game_over_falls()
     {
         var s = ClipSynthesizer.Shared("Gameover").Span;
         var opening = EstimatePitch(s[(Rate / 50)..(Rate * 14 / 100)]);
@@ -119,7 +119,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void ClipsDifferFromEachOther()
+    public void Clips_differ_from_each_other()
     {
         var names = ClipSynthesizer.Names;
         for (var a = 0; a < names.Count; a++)
@@ -136,7 +136,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void RenderingIsAPureFunctionOfTheName()
+    public void Rendering_is_a_pure_function_of_the_name()
     {
         var forward = ClipSynthesizer.Names.Select(ClipSynthesizer.Render).ToArray();
         var backward = ClipSynthesizer.Names.Reverse().Select(ClipSynthesizer.Render).Reverse().ToArray();
@@ -149,7 +149,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public void SynthesizeHandsOutCopiesOfOneCachedRendering()
+    public void Synthesize_hands_out_copies_of_one_cached_rendering()
     {
         var first = ClipSynthesizer.Synthesize("Starcollect");
         var pristine = first.ToArray();
@@ -162,7 +162,7 @@ public class ClipSynthesizerTests
     }
 
     [Fact]
-    public async Task ConcurrentFirstRequestsShareOneRendering()
+    public async Task Concurrent_first_requests_share_one_rendering()
     {
         await ClipSynthesizer.PrepareAllAsync();
         var arrays = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() =>
@@ -179,7 +179,7 @@ public class ClipSynthesizerTests
     [InlineData("allbutton")]
     [InlineData("Stepup005")]
     [InlineData("")]
-    public void UnknownNameIsRejectedWithTheNameInTheMessage(string name)
+    public void Unknown_name_is_rejected_with_the_name_in_the_message(string name)
     {
         var e = Assert.Throws<ArgumentException>(() => ClipSynthesizer.Synthesize(name));
         Assert.Contains($"'{name}'", e.Message);

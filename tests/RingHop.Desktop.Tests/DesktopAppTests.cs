@@ -22,7 +22,7 @@ public class DesktopAppTests
     }
 
     [Fact]
-    public void HelpPrintsUsageToStdoutWithoutLookingForADisplay()
+    public void Help_prints_usage_to_stdout_without_looking_for_a_display()
     {
         var (code, stdout, stderr, probes) = RunInProcess(["--help"], displayAvailable: false);
 
@@ -33,7 +33,7 @@ public class DesktopAppTests
     }
 
     [Fact]
-    public void BadFlagPrintsOneLineToStderrAndExits2()
+    public void Bad_flag_prints_one_line_to_stderr_and_exits_2()
     {
         var (code, stdout, stderr, probes) = RunInProcess(["--frames", "0"], displayAvailable: true);
 
@@ -44,7 +44,7 @@ public class DesktopAppTests
     }
 
     [Fact]
-    public void MissingDisplayPrintsTheXvfbCommandAndExits2()
+    public void Missing_display_prints_the_Xvfb_command_and_exits_2()
     {
         var (code, stdout, stderr, probes) = RunInProcess(["--frames", "3"], displayAvailable: false);
 
@@ -68,7 +68,7 @@ public class DesktopAppTests
 public class DesktopProgramTests
 {
     [SkippableFact]
-    public void ProgramWithoutDisplayExitsCleanly()
+    public void Program_without_display_exits_cleanly()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check only refuses on Linux");
 
@@ -81,7 +81,7 @@ public class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void ProgramRunsFramesAndWritesTheScreenshotUnderTheDataDir()
+    public void Program_runs_frames_and_writes_the_screenshot_under_the_data_dir()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

@@ -9,7 +9,7 @@ namespace RingHop.Desktop.Tests;
 public sealed class DesktopHabitsTests
 {
     [SkippableFact]
-    public void F11CoversTheScreenAndGivesTheWindowBackAndTheGameKeepsItsShape()
+    public void F11_covers_the_screen_and_gives_the_window_back_and_the_game_keeps_its_shape()
     {
         using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { ["GP_PowerHelp"] = 4 });
         game.Key("F11");
@@ -23,7 +23,7 @@ public sealed class DesktopHabitsTests
     }
 
     [SkippableFact]
-    public void TheCloseButtonQuitsDuringARunAndKeepsTheProgressAndTheWindowSize()
+    public void The_close_button_quits_during_a_run_and_keeps_the_progress_and_the_window_size()
     {
         using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { ["GP_PowerHelp"] = 4, ["Stars"] = 7 }, "--autoplay");
         game.WaitFor(() => game.Prefs().GetValueOrDefault("Score") >= 2, 30, "a run with points");

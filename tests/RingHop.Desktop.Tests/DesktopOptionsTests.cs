@@ -8,7 +8,7 @@ public class DesktopOptionsTests
         commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void NoArgumentsGivesPortraitWindowThatPacesFramesAsTheGameAsks()
+    public void No_arguments_gives_portrait_window_that_paces_frames_as_the_game_asks()
     {
         var result = DesktopOptions.Parse([]);
 
@@ -57,7 +57,7 @@ public class DesktopOptionsTests
 
     [Theory]
     [MemberData(nameof(ValidLines))]
-    public void ValidCommandLinesParse(string commandLine, Func<DesktopOptions, DesktopOptions> expected)
+    public void Valid_command_lines_parse(string commandLine, Func<DesktopOptions, DesktopOptions> expected)
     {
         var result = DesktopOptions.Parse(Split(commandLine));
 
@@ -106,7 +106,7 @@ public class DesktopOptionsTests
     [InlineData("--record=", "option '--record' needs a value")]
     [InlineData("--record=\t", "option '--record' needs the name of an animation clip, got '\\t'")]
     [InlineData("--headless --autoplay --runs 5 --record TitlePulse", "option '--record' needs a window and cannot be used with --headless")]
-    public void BadCommandLinesGiveOneLineAndExitCode2(string commandLine, string problem)
+    public void Bad_command_lines_give_one_line_and_exit_code_2(string commandLine, string problem)
     {
         var result = DesktopOptions.Parse(Split(commandLine));
 
@@ -122,7 +122,7 @@ public class DesktopOptionsTests
     [InlineData("--\u001b[2Jwipe", "unknown option '--\\x1B[2Jwipe'")]
     [InlineData("--width=1\n2", "option '--width' needs a whole number, got '1\\n2'")]
     [InlineData("--screenshot=a\rb.jpg", "option '--screenshot' needs a file name ending in .png, got 'a\\rb.jpg'")]
-    public void EchoedValuesHaveTheirControlCharactersEscaped(string arg, string problem)
+    public void Echoed_values_have_their_control_characters_escaped(string arg, string problem)
     {
         var result = DesktopOptions.Parse([arg]);
 
@@ -130,7 +130,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void EchoedValuesAreCutWhenLong()
+    public void Echoed_values_are_cut_when_long()
     {
         var result = DesktopOptions.Parse(["--width", new string('9', 5000)]);
 
@@ -142,7 +142,7 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--data-dir=   ")]
     [InlineData("--data-dir=a\0b")]
-    public void UnusableDataDirIsRejected(string arg)
+    public void Unusable_data_dir_is_rejected(string arg)
     {
         var result = DesktopOptions.Parse([arg]);
 
@@ -155,7 +155,7 @@ public class DesktopOptionsTests
     [InlineData("-h")]
     [InlineData("--width 800 --help")]
     [InlineData("--help --foo")]
-    public void HelpStopsParsingAndExitsZero(string commandLine)
+    public void Help_stops_parsing_and_exits_zero(string commandLine)
     {
         var result = DesktopOptions.Parse(Split(commandLine));
 
@@ -165,7 +165,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void ErrorBeforeHelpWins()
+    public void Error_before_help_wins()
     {
         var result = DesktopOptions.Parse(["--foo", "--help"]);
 
@@ -184,7 +184,7 @@ public class DesktopOptionsTests
     [InlineData("--fps-cap")]
     [InlineData("--uncapped")]
     [InlineData("--help")]
-    public void UsageDocumentsEveryAcceptedOption(string option)
+    public void Usage_documents_every_accepted_option(string option)
     {
         Assert.Contains(option + " ", DesktopOptions.Usage);
         // Whatever the usage documents must actually parse (with a value where it takes one).
@@ -200,7 +200,7 @@ public class DesktopOptionsTests
     [InlineData("shots/last.png", "/data", "/work", "/data/shots/last.png")]
     [InlineData("shot.png", "rel", "/work", "/work/rel/shot.png")]
     [InlineData("../up.png", "/data/sub", "/work", "/data/up.png")]
-    public void ScreenshotPathResolvesUnderDataDirThenWorkingDirectory(string? screenshot, string? dataDir, string cwd, string? expected)
+    public void Screenshot_path_resolves_under_data_dir_then_working_directory(string? screenshot, string? dataDir, string cwd, string? expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "paths in this table are POSIX paths");
         var options = new DesktopOptions { Screenshot = screenshot, DataDir = dataDir };

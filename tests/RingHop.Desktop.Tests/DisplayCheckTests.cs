@@ -16,7 +16,7 @@ public class DisplayCheckTests
     [InlineData(":0", null, "none", true, "not probed: libX11 not found")]
     [InlineData(":5", null, "noglx", false, "the X display ':5' has no GLX extension")]
     [InlineData(":5", null, "nogl", false, "no OpenGL library (libGL.so.1) is installed")]
-    public void LinuxNeedsAReachableXDisplay(string? display, string? wayland, string openX, bool available, string reasonPart)
+    public void Linux_needs_a_reachable_X_display(string? display, string? wayland, string openX, bool available, string reasonPart)
     {
         var asked = new List<string>();
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
@@ -41,7 +41,7 @@ public class DisplayCheckTests
     }
 
     [Fact]
-    public void OtherSystemsAreAssumedToHaveADesktop()
+    public void Other_systems_are_assumed_to_have_a_desktop()
     {
         var status = DisplayCheck.Evaluate(usesX11: false, _ => null, _ => throw new InvalidOperationException("must not probe"));
 
@@ -49,7 +49,7 @@ public class DisplayCheckTests
     }
 
     [Fact]
-    public void MessageIsOneLineNamingTheXvfbCommand()
+    public void Message_is_one_line_naming_the_Xvfb_command()
     {
         var message = DisplayCheck.NoDisplayMessage(new DisplayStatus(false, "DISPLAY is not set"));
 
@@ -64,7 +64,7 @@ public class DisplayCheckTests
 public class XlibProbeTests
 {
     [SkippableFact]
-    public void RealXlibRefusesADisplayThatDoesNotExist()
+    public void Real_Xlib_refuses_a_display_that_does_not_exist()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Xlib is only probed on Linux");
         var result = DisplayCheck.TryOpenX(":31999");
@@ -74,7 +74,7 @@ public class XlibProbeTests
     }
 
     [SkippableFact]
-    public void RealXlibConnectsToTheCurrentDisplay()
+    public void Real_Xlib_connects_to_the_current_display()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Skip.If(!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display), "no X display in this environment");
@@ -92,7 +92,7 @@ public class RaylibLogTests
     [InlineData("SYSTEM: [/tmp/ringhop-raylib-0123/screenshot001.png] Screenshot could not be saved", true)]
     [InlineData("FILEIO: [/home/me/shot.png] Failed to open file", false)]
     [InlineData("TEXTURE: Failed to load texture", false)]
-    public void OnlyRaylibsOwnDisabledCapturesAreSilenced(string message, bool dropped)
+    public void Only_Raylibs_own_disabled_captures_are_silenced(string message, bool dropped)
     {
         Assert.Equal(dropped, RaylibLog.IsOwnScreenshotComplaint(message));
     }

@@ -15,7 +15,7 @@ public class DrawQueueTests
     }
 
     [Fact]
-    public void OpaqueItemsGoNearToFarAndBlendedOnesFarToNear()
+    public void Opaque_items_go_near_to_far_and_blended_ones_far_to_near()
     {
         var queue = new DrawQueue();
         queue.Add(Item(0, 5f), blended: false);
@@ -32,7 +32,7 @@ public class DrawQueueTests
     }
 
     [Fact]
-    public void SortingOrderComesBeforeDistanceAmongBlendedItems()
+    public void Sorting_order_comes_before_distance_among_blended_items()
     {
         var queue = new DrawQueue();
         queue.Add(Item(0, 1f, order: 2), blended: true);   // nearest, but asks to be drawn last
@@ -46,7 +46,7 @@ public class DrawQueueTests
     }
 
     [Fact]
-    public void TiesKeepTheWorldsOrderEveryFrame()
+    public void Ties_keep_the_worlds_order_every_frame()
     {
         var queue = new DrawQueue();
         for (int frame = 0; frame < 3; frame++)
@@ -61,7 +61,7 @@ public class DrawQueueTests
     }
 
     [Fact]
-    public void RefillingAndSortingAllocateNothingOnceGrown()
+    public void Refilling_and_sorting_allocate_nothing_once_grown()
     {
         var queue = new DrawQueue();
         void Frame(int seed)

@@ -9,7 +9,7 @@ namespace RingHop.Desktop.Tests;
 public sealed class DrawStreamWindowTests
 {
     [SkippableFact]
-    public void ReplayingARecordedFrameOfARunDrawsTheSamePicture()
+    public void Replaying_a_recorded_frame_of_a_run_draws_the_same_picture()
     {
         using var rig = new RenderRig(270, 480);
         GameStatics.ResetAll();

@@ -8,7 +8,7 @@ public class FontLoaderTests
     private static readonly int[] PrintableAscii = Enumerable.Range(32, 95).ToArray();
 
     [Fact]
-    public void CodepointsAlwaysCoverPrintableAscii()
+    public void Codepoints_always_cover_printable_ASCII()
     {
         Assert.Equal(PrintableAscii, FontLoader.BuildCodepoints());
         Assert.Equal(PrintableAscii, FontLoader.BuildCodepoints([]));
@@ -18,7 +18,7 @@ public class FontLoaderTests
     [InlineData(new[] { 0x2605 }, new[] { 0x2605 })]
     [InlineData(new[] { 0x2605, 0xD7, 0x2605, 65 }, new[] { 0xD7, 0x2605 })]
     [InlineData(new[] { 0x1F600, 0x10FFFF }, new[] { 0x1F600, 0x10FFFF })]
-    public void ExtraCodepointsAreAddedSortedWithoutRepeats(int[] extra, int[] added)
+    public void Extra_codepoints_are_added_sorted_without_repeats(int[] extra, int[] added)
     {
         var expected = PrintableAscii.Concat(added).Order().Distinct().ToArray();
 
@@ -31,13 +31,13 @@ public class FontLoaderTests
     [InlineData(0xD800)]
     [InlineData(0xDFFF)]
     [InlineData(0x110000)]
-    public void UnprintableOrInvalidCodepointsAreRefused(int codepoint)
+    public void Unprintable_or_invalid_codepoints_are_refused(int codepoint)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => FontLoader.BuildCodepoints([codepoint]));
     }
 
     [Fact]
-    public void CodepointsOfTextAreWholeCharactersNotUtf16Halves()
+    public void Codepoints_of_text_are_whole_characters_not_UTF16_halves()
     {
         var found = FontLoader.CodepointsOf("Best ★", "×2 😀\n").ToHashSet();
 
@@ -50,13 +50,13 @@ public class FontLoaderTests
     }
 
     [Fact]
-    public void MissingFontconfigToolGivesNoMatchInsteadOfThrowing()
+    public void Missing_fontconfig_tool_gives_no_match_instead_of_throwing()
     {
         Assert.Null(FontLoader.FindWithFontconfig(FontLoader.DefaultPattern, "/nonexistent/fc-match"));
     }
 
     [SkippableFact]
-    public void FontconfigFindsAnExistingFile()
+    public void Fontconfig_finds_an_existing_file()
     {
         var file = FontLoader.FindWithFontconfig(FontLoader.DefaultPattern);
         Skip.If(file is null, "fc-match is not installed");
@@ -65,7 +65,7 @@ public class FontLoaderTests
     }
 
     [SkippableFact]
-    public void CandidatesAreExistingTrueTypeFilesWithoutRepeats()
+    public void Candidates_are_existing_TrueType_files_without_repeats()
     {
         var withFontconfig = FontLoader.Candidates(FontLoader.DefaultPattern).ToList();
         var without = FontLoader.Candidates(FontLoader.DefaultPattern, "/nonexistent/fc-match").ToList();
@@ -90,7 +90,7 @@ public class Utf8TextCacheTests
     [InlineData("Best ★ ×2")]
     [InlineData("😀")]
     [InlineData("")]
-    public void BytesAreZeroTerminatedUtf8(string text)
+    public void Bytes_are_zero_terminated_UTF8(string text)
     {
         var cache = new Utf8TextCache();
 
@@ -101,7 +101,7 @@ public class Utf8TextCacheTests
     }
 
     [Fact]
-    public void SameStringInstanceIsEncodedOnce()
+    public void Same_string_instance_is_encoded_once()
     {
         var cache = new Utf8TextCache();
         var label = string.Concat("Sco", "re");
@@ -111,7 +111,7 @@ public class Utf8TextCacheTests
     }
 
     [Fact]
-    public void CacheNeverGrowsPastItsCapacity()
+    public void Cache_never_grows_past_its_capacity()
     {
         var cache = new Utf8TextCache(capacity: 8);
 
@@ -124,7 +124,7 @@ public class Utf8TextCacheTests
     }
 
     [Fact]
-    public void ScratchEncodingGrowsForLongText()
+    public void Scratch_encoding_grows_for_long_text()
     {
         var cache = new Utf8TextCache();
         var text = new string('★', 1000);
@@ -135,7 +135,7 @@ public class Utf8TextCacheTests
     }
 
     [Fact]
-    public void SteadyFramesDoNotAllocate()
+    public void Steady_frames_do_not_allocate()
     {
         var cache = new Utf8TextCache();
         const string title = "RingHop";

@@ -18,7 +18,7 @@ public class FramePacingTests
     [InlineData(true, 30, false, 1, -1, 60, true, 30)]
     [InlineData(true, 30, true, 1, 60, 60, false, 0)]        // --uncapped wins over everything
     [InlineData(null, null, true, 0, 60, 60, false, 0)]
-    public void ExplicitOptionsWinOverTheGameAndUncappedOverAll(bool? vsync, int? cap, bool uncapped, int gameVSync, int gameTarget,
+    public void Explicit_options_win_over_the_game_and_uncapped_over_all(bool? vsync, int? cap, bool uncapped, int gameVSync, int gameTarget,
         int refresh, bool expectedVSync, int expectedFps)
     {
         var options = new DesktopOptions { VSync = vsync, FpsCap = cap, Uncapped = uncapped };

@@ -27,7 +27,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void WithoutVsyncFramesArePresentedOnePeriodApartWhateverTheirWorkTook()
+    public void Without_vsync_frames_are_presented_one_period_apart_whatever_their_work_took()
     {
         var frames = Run(new FrameSchedule(Second), Sixty, 7000, 3000, 5000, 4000, 6500, 5000, 2000);
 
@@ -36,7 +36,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void WorkStartsAsLateAsTheSlowestRecentFrameAllowsSoTheInputIsFresh()
+    public void Work_starts_as_late_as_the_slowest_recent_frame_allows_so_the_input_is_fresh()
     {
         var schedule = new FrameSchedule(Second);
         var frames = Run(schedule, Sixty, 5000, 5000, 5000, 5000);
@@ -48,7 +48,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void ASlowFrameRaisesTheExpectedWorkAtOnceAndItComesDownSlowly()
+    public void A_slow_frame_raises_the_expected_work_at_once_and_it_comes_down_slowly()
     {
         var schedule = new FrameSchedule(Second);
         Run(schedule, Sixty, 4000, 12000);
@@ -59,7 +59,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void AFrameThatMissesItsDeadlineGivesUpItsPlaceAndTheNextOneIsBackOnTheGrid()
+    public void A_frame_that_misses_its_deadline_gives_up_its_place_and_the_next_one_is_back_on_the_grid()
     {
         var schedule = new FrameSchedule(Second);
         var frames = Run(schedule, Sixty, 4000, 4000, 4000, 30000, 4000, 4000);
@@ -72,7 +72,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void WithVsyncWorkStartsOnTheDeadlineAndTheDriverPresents()
+    public void With_vsync_work_starts_on_the_deadline_and_the_driver_presents()
     {
         var schedule = new FrameSchedule(Second);
         var frames = Run(schedule, new FramePace(true, 60), 5000, 5000, 5000);
@@ -83,7 +83,7 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void WithoutAFrameLimitEverythingHappensAtOnce()
+    public void Without_a_frame_limit_everything_happens_at_once()
     {
         var schedule = new FrameSchedule(Second);
         var frames = Run(schedule, new FramePace(false, 0), 5000, 5000);

@@ -14,7 +14,7 @@ public class GameViewportTests
     [InlineData(540, 1200, 0, 120, 540, 960)]    // taller: bars above and below
     [InlineData(300, 300, 65, 0, 169, 300)]      // square
     [InlineData(1920, 200, 904, 0, 112, 200)]    // a strip
-    public void GameKeepsItsStartUpShapeCentredInTheWindow(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void Game_keeps_its_start_up_shape_centred_in_the_window(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         Assert.Equal(new GameViewport(x, y, width, height), GameViewport.Fit(windowWidth, windowHeight, Portrait));
     }
@@ -24,7 +24,7 @@ public class GameViewportTests
     [InlineData(1600, 900, 0, 0, 1600, 900)]     // a monitor's
     [InlineData(300, 1000, 0, 143, 300, 714)]    // taller than any phone: bars above and below, the width sets the size
     [InlineData(1800, 450, 450, 0, 900, 450)]    // a strip: bars at the sides, the height sets the size
-    public void AtStartUpTheGameTakesTheWindowsShapeWithinTheShapesItIsMadeFor(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void At_start_up_the_game_takes_the_windows_shape_within_the_shapes_it_is_made_for(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         Assert.Equal(new GameViewport(x, y, width, height), GameViewport.ForWindow(windowWidth, windowHeight));
     }
@@ -32,7 +32,7 @@ public class GameViewportTests
     [Theory]
     [InlineData(0, 960)]
     [InlineData(540, 0)]
-    public void DegenerateWindowsStillGiveAUsableViewport(int windowWidth, int windowHeight)
+    public void Degenerate_windows_still_give_a_usable_viewport(int windowWidth, int windowHeight)
     {
         var fitted = GameViewport.Fit(windowWidth, windowHeight, Portrait);
 
@@ -45,7 +45,7 @@ public class GameViewportTests
     [InlineData(770f, 960f, 540f, 0f)]     // bottom-right corner
     [InlineData(500f, 480f, 270f, 480f)]   // centre
     [InlineData(100f, 480f, -130f, 480f)]  // on the left bar: outside the game's screen
-    public void PointerIsMappedIntoTheGameFromItsBottomLeft(float wx, float wy, float gx, float gy)
+    public void Pointer_is_mapped_into_the_game_from_its_bottom_left(float wx, float wy, float gx, float gy)
     {
         var viewport = GameViewport.Fit(1000, 960, Portrait);
 
@@ -56,7 +56,7 @@ public class GameViewportTests
     }
 
     [Fact]
-    public void OnlyPointsOnTheGameAreInsideIt()
+    public void Only_points_on_the_game_are_inside_it()
     {
         var viewport = GameViewport.Fit(1000, 960, Portrait);
 
@@ -69,7 +69,7 @@ public class GameViewportTests
 public class WindowIconTests
 {
     [Fact]
-    public void IconIsARingAndABallOnADarkSquareWithTransparentCorners()
+    public void Icon_is_a_ring_and_a_ball_on_a_dark_square_with_transparent_corners()
     {
         var pixels = WindowIcon.Pixels();
         (byte R, byte G, byte B, byte A) At(int x, int y)

@@ -32,7 +32,7 @@ public sealed class HostLoopTests : IDisposable
     }
 
     [SkippableFact]
-    public void FramesRunTheSceneFulfilCapturesAndTheSettingsAreWrittenAtExit()
+    public void Frames_run_the_scene_fulfil_captures_and_the_settings_are_written_at_exit()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

@@ -10,7 +10,7 @@ public class InputLatchTests
     private static readonly Vector2 B = new(104f, 203f);
 
     [Fact]
-    public void AClickThatComesAndGoesBetweenFramesIsHeldForOneFrameThenReleased()
+    public void A_click_that_comes_and_goes_between_frames_is_held_for_one_frame_then_released()
     {
         var latch = new InputLatch();
         latch.Record(A, held: true, pressed: true, released: false, wheel: 0f);   // polled while waiting for the next frame
@@ -28,7 +28,7 @@ public class InputLatchTests
     }
 
     [Fact]
-    public void AnOrdinaryPressIsSeenAsItIs()
+    public void An_ordinary_press_is_seen_as_it_is()
     {
         var latch = new InputLatch();
         latch.Record(A, held: true, pressed: true, released: false, wheel: 0f);
@@ -45,7 +45,7 @@ public class InputLatchTests
     }
 
     [Fact]
-    public void TwoClicksBetweenTwoFramesBecomeFourFramesInTheOrderTheyCame()
+    public void Two_clicks_between_two_frames_become_four_frames_in_the_order_they_came()
     {
         var latch = new InputLatch();
         latch.Press(A);
@@ -62,7 +62,7 @@ public class InputLatchTests
     }
 
     [Fact]
-    public void APressStillHeldStaysHeldAndRepeatedEdgesOfOneKindCountOnce()
+    public void A_press_still_held_stays_held_and_repeated_edges_of_one_kind_count_once()
     {
         var latch = new InputLatch();
         latch.Press(A);
@@ -82,7 +82,7 @@ public class InputLatchTests
     }
 
     [Fact]
-    public void ClicksBeyondTheQueueAreDroppedWholeAndTheOnesKeptStayPaired()
+    public void Clicks_beyond_the_queue_are_dropped_whole_and_the_ones_kept_stay_paired()
     {
         var latch = new InputLatch();
         for (int i = 0; i < 100; i++)
@@ -107,7 +107,7 @@ public class InputLatchTests
     }
 
     [Fact]
-    public void KeysAreKeptOnceAndTheWheelAddsUpOverThePollsOfAFrame()
+    public void Keys_are_kept_once_and_the_wheel_adds_up_over_the_polls_of_a_frame()
     {
         var latch = new InputLatch();
         latch.RecordKey(KeyboardKey.Space);

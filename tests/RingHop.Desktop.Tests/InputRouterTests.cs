@@ -72,13 +72,13 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void AClickThroughTheBarsOfAWiderWindowPressesTheButtonUnderIt()
+    public void A_click_through_the_bars_of_a_wider_window_presses_the_button_under_it()
     {
         StartRun();
     }
 
     [Fact]
-    public void AClickOnTheBarBesideTheGameMissesEveryButton()
+    public void A_click_on_the_bar_beside_the_game_misses_every_button()
     {
         var play = InWindow(ButtonPosting("PlayGameFunc"));
         // The same height, but on the bar left of the game.
@@ -89,7 +89,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void SpaceTapsTheTapAreaAndTheBallJumps()
+    public void Space_taps_the_tap_area_and_the_ball_jumps()
     {
         StartRun();
         var ball = Player.Instance;
@@ -102,7 +102,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void SpaceDoesNothingWhereTheTapAreaDoesNotRespond()
+    public void Space_does_nothing_where_the_tap_area_does_not_respond()
     {
         var before = World.Input.PointerPosition;
         Frame(new InputSample { Mouse = new Vector2(500f, 100f), Space = true });
@@ -114,7 +114,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void SpaceLeavesAHeldMouseAlone()
+    public void Space_leaves_a_held_mouse_alone()
     {
         StartRun();
         var somewhere = new Vector2(Viewport.X + 10f, 40f);
@@ -126,7 +126,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void EscapePausesARunAndEscapeAgainResumesIt()
+    public void Escape_pauses_a_run_and_Escape_again_resumes_it()
     {
         StartRun();
 
@@ -142,7 +142,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void OOpensTheOrbitViewFromThePauseMenuAndOOrEscapeLeavesIt()
+    public void O_opens_the_orbit_view_from_the_pause_menu_and_O_or_Escape_leaves_it()
     {
         StartRun();
         var view = World.FindFirst<OrbitView>()!;
@@ -167,7 +167,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void EscapeOnTheMainMenuChangesNothing()
+    public void Escape_on_the_main_menu_changes_nothing()
     {
         Frame(new InputSample { Escape = true });
         Frame(default, 10);
@@ -176,7 +176,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void WhileTheGameIsCoveredItSeesTheButtonsReleasedAndNoKeyTaps()
+    public void While_the_game_is_covered_it_sees_the_buttons_released_and_no_key_taps()
     {
         var play = InWindow(ButtonPosting("PlayGameFunc"));
         Frame(new InputSample { Mouse = play, MouseHeld = true, MousePressed = true }, covered: true);
@@ -188,7 +188,7 @@ public sealed class InputRouterTests : IDisposable
     }
 
     [Fact]
-    public void TheClickThatClosesAnAdvertisementDoesNotReachTheButtonUnderIt()
+    public void The_click_that_closes_an_advertisement_does_not_reach_the_button_under_it()
     {
         StartRun();
         var pause = InWindow(ButtonPosting("PauseFunc"));

@@ -153,7 +153,7 @@ public sealed class OrbitViewWindowTests
     }
 
     [SkippableFact]
-    public void OTurnsAPausedRunIntoAnOrbitAroundTheBallThatDragTurnsAndTheWheelZoomsAndLeavingRestoresThePause()
+    public void O_turns_a_paused_run_into_an_orbit_around_the_ball_that_drag_turns_and_the_wheel_zooms_and_leaving_restores_the_pause()
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);

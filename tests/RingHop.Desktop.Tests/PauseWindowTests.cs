@@ -24,7 +24,7 @@ public sealed class PauseWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void EscapeMidHopAndAgainLaterLeavesTheBallInPlayAndTheNextTapHops()
+    public void Escape_mid_hop_and_again_later_leaves_the_ball_in_play_and_the_next_tap_hops()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

@@ -30,7 +30,7 @@ public sealed class PlayFieldContrastTests : IDisposable
     private readonly record struct Samples((int X, int Y) Ridden, (int X, int Y) NextStrip, (int X, int Y) NextGap);
 
     [SkippableFact]
-    public void TheStripUnderTheBallAndTheNextRingsStripsStandOutFromItsGap()
+    public void The_strip_under_the_ball_and_the_next_rings_strips_stand_out_from_its_gap()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

@@ -29,7 +29,7 @@ public sealed class PlayWindowTests
         new(centre.X - halfWidth, centre.Y - halfHeight, halfWidth * 2f, halfHeight * 2f);
 
     [SkippableFact]
-    public void FreshStartOpensOnTheMainMenuInTheFirstThemeColour()
+    public void Fresh_start_opens_on_the_main_menu_in_the_first_theme_colour()
     {
         using var game = RunningGame.StartOrSkip();
         using var replica = new SceneReplica();
@@ -50,7 +50,7 @@ public sealed class PlayWindowTests
     }
 
     [SkippableFact]
-    public void ARunPlayedByHandWithClicksAndKeys()
+    public void A_run_played_by_hand_with_clicks_and_keys()
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);
@@ -127,7 +127,7 @@ public sealed class PlayWindowTests
     }
 
     [SkippableFact]
-    public void AWiderWindowKeepsTheGameWholeBetweenBarsAndClicksStillLand()
+    public void A_wider_window_keeps_the_game_whole_between_bars_and_clicks_still_land()
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);
@@ -173,7 +173,7 @@ public sealed class PlayWindowTests
 public sealed class AutoplayWindowTests
 {
     [SkippableFact]
-    public void AutoplayWalksTheTutorialThenPlaysRunAfterRun()
+    public void Autoplay_walks_the_tutorial_then_plays_run_after_run()
     {
         // A careful autopilot can hop for minutes before it misses, depending on how the frames fall;
         // a few hasty hops end its runs within the time this test waits.
@@ -200,7 +200,7 @@ public sealed class AdvertisementWindowTests
     private static readonly RayColor AdBackdrop = new(10, 8, 28, 255);
 
     [SkippableFact]
-    public void EveryThirdPauseShowsAnInterstitialThatIsClosedWithItsButton()
+    public void Every_third_pause_shows_an_interstitial_that_is_closed_with_its_button()
     {
         var done = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 };
         using var game = RunningGame.StartOrSkip(done);

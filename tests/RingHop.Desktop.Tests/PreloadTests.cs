@@ -28,7 +28,7 @@ public sealed class PreloadTests : IDisposable
     }
 
     [Fact]
-    public void HiddenObjectsTemplatesAndButtonLooksAreFound()
+    public void Hidden_objects_templates_and_button_looks_are_found()
     {
         using var host = new TestHost();
         var hidden = new PlatformTexture("hidden", 2, 2);
@@ -59,7 +59,7 @@ public sealed class PreloadTests : IDisposable
     }
 
     [Fact]
-    public void EveryMeshAndTextureDrawnInRunsOfTheGameWasFoundBeforePlay()
+    public void Every_mesh_and_texture_drawn_in_runs_of_the_game_was_found_before_play()
     {
         GameStatics.ResetAll();
         var prefs = PrefsStore.InMemory();
@@ -88,7 +88,7 @@ public sealed class PreloadTests : IDisposable
     }
 
     [SkippableFact]
-    public void NoFrameOfPlaySendsAMeshOrTextureToTheGpu()
+    public void No_frame_of_play_sends_a_mesh_or_texture_to_the_GPU()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

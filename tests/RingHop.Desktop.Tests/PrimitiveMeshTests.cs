@@ -13,7 +13,7 @@ public class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryTriangleFacesAlongItsNormalsAndNormalsAreUnitLength(PrimitiveKind kind)
+    public void Every_triangle_faces_along_its_normals_and_normals_are_unit_length(PrimitiveKind kind)
     {
         var mesh = PrimitiveMeshes.For(kind);
 
@@ -34,7 +34,7 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveKind.Cube, 1.0)]
     [InlineData(PrimitiveKind.Sphere, 0.5236)]     // π/6: a sphere of diameter 1
     [InlineData(PrimitiveKind.Cylinder, 0.7854)]   // π/4: diameter 1, height 1
-    public void ClosedShapesEncloseTheirVolumeWithOutwardFaces(PrimitiveKind kind, double volume)
+    public void Closed_shapes_enclose_their_volume_with_outward_faces(PrimitiveKind kind, double volume)
     {
         var mesh = PrimitiveMeshes.For(kind);
 
@@ -54,7 +54,7 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveKind.Quad, 0.5f, 0.5f, 0f)]
     [InlineData(PrimitiveKind.Plane, 0.5f, 0f, 0.5f)]
     [InlineData(PrimitiveKind.Cylinder, 0.5f, 0.5f, 0.5f)]
-    public void ShapesFillThePlatformsBoundsAroundTheOrigin(PrimitiveKind kind, float ex, float ey, float ez)
+    public void Shapes_fill_the_platforms_bounds_around_the_origin(PrimitiveKind kind, float ex, float ey, float ez)
     {
         var mesh = PrimitiveMeshes.For(kind);
         var min = new Vector3(float.MaxValue);
@@ -73,7 +73,7 @@ public class PrimitiveMeshTests
     [Theory]
     [InlineData(PrimitiveKind.Quad, 0f, 0f, -1f)]
     [InlineData(PrimitiveKind.Plane, 0f, 1f, 0f)]
-    public void FlatShapesFaceTheirSideWithTheImageUprightAndUnmirrored(PrimitiveKind kind, float nx, float ny, float nz)
+    public void Flat_shapes_face_their_side_with_the_image_upright_and_unmirrored(PrimitiveKind kind, float nx, float ny, float nz)
     {
         var mesh = PrimitiveMeshes.For(kind);
         var facing = new Vector3(nx, ny, nz);
@@ -90,7 +90,7 @@ public class PrimitiveMeshTests
     }
 
     [Fact]
-    public void GeneratedMeshesAreTakenAsTheyAre()
+    public void Generated_meshes_are_taken_as_they_are()
     {
         var positions = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         var mesh = new Mesh("Tri", positions, [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 2, 1]);

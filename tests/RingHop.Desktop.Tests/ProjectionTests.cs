@@ -35,7 +35,7 @@ public sealed class ProjectionTests : IDisposable
     [InlineData(false, 0f, -1f, 5f, 0, -1)]
     [InlineData(true, -1f, 0f, 5f, -1, 0)]
     [InlineData(true, 0.5f, -1f, 5f, 1, -1)]
-    public void WhatIsLeftOfOrAboveTheCameraIsDrawnLeftOrAbove(bool orthographic, float x, float y, float z, int sx, int sy)
+    public void What_is_left_of_or_above_the_camera_is_drawn_left_or_above(bool orthographic, float x, float y, float z, int sx, int sy)
     {
         // A camera turned to look along +x, so that the test is not only about the identity.
         var cam = MakeCamera(orthographic, new Vector3(3f, 1f, -2f), new Vector3(0f, 90f, 0f));
@@ -51,7 +51,7 @@ public sealed class ProjectionTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DrawingLandsOnThePixelThatTheButtonsMeasure(bool orthographic)
+    public void Drawing_lands_on_the_pixel_that_the_buttons_measure(bool orthographic)
     {
         var cam = MakeCamera(orthographic, new Vector3(0.5f, 2f, -3f), new Vector3(16f, -20f, 0f));
         var vp = ViewProjection(cam);
@@ -73,7 +73,7 @@ public sealed class ProjectionTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DepthRunsFromTheNearPlaneToTheFarPlane(bool orthographic)
+    public void Depth_runs_from_the_near_plane_to_the_far_plane(bool orthographic)
     {
         var cam = MakeCamera(orthographic, Vector3.Zero, Vector3.Zero);
         var vp = ViewProjection(cam);
@@ -84,7 +84,7 @@ public sealed class ProjectionTests : IDisposable
     }
 
     [Fact]
-    public void FrontFacesRunClockwiseOnTheScreenSoCullingRemovesOpenGlsFrontFaces()
+    public void Front_faces_run_clockwise_on_the_screen_so_culling_removes_OpenGLs_front_faces()
     {
         var cam = MakeCamera(false, new Vector3(0f, 0f, -3f), Vector3.Zero);
         var vp = ViewProjection(cam);
@@ -110,7 +110,7 @@ public sealed class ProjectionTests : IDisposable
     [InlineData(-2.0f, 0f, 5f, 0.5f, true)]      // pokes into the left edge
     [InlineData(0f, 7f, 5f, 0.5f, false)]        // above
     [InlineData(0f, 0f, 0.02f, 0.05f, false)]    // in front of the near plane
-    public void FrustumKeepsBoxesThatReachIntoTheView(float x, float y, float z, float half, bool seen)
+    public void Frustum_keeps_boxes_that_reach_into_the_view(float x, float y, float z, float half, bool seen)
     {
         var cam = MakeCamera(false, Vector3.Zero, Vector3.Zero);
         var frustum = Frustum.From(ViewProjection(cam));

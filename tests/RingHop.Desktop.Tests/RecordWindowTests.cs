@@ -39,7 +39,7 @@ public sealed class RecordWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheTitlePulseIsWrittenAsNumberedImagesOneVideoFrameApartWhateverTheFrameRate()
+    public void The_title_pulse_is_written_as_numbered_images_one_video_frame_apart_whatever_the_frame_rate()
     {
         SkipWithoutDisplay();
 
@@ -71,7 +71,7 @@ public sealed class RecordWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void RecordingAClipTheSceneDoesNotHaveIsRefusedInOneLine()
+    public void Recording_a_clip_the_scene_does_not_have_is_refused_in_one_line()
     {
         SkipWithoutDisplay();
 

@@ -135,7 +135,7 @@ public sealed class RendererWindowTests
     private static readonly RayColor Black = new(0, 0, 0, 255);
 
     [SkippableFact]
-    public void ObjectsLeftRightAndAboveTheCameraAppearLeftRightAndAbove()
+    public void Objects_left_right_and_above_the_camera_appear_left_right_and_above()
     {
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
@@ -154,7 +154,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void CamerasDrawByDepthEachSeeingOnlyItsLayersAndDepthOnlyKeepsThePicture()
+    public void Cameras_draw_by_depth_each_seeing_only_its_layers_and_depth_only_keeps_the_picture()
     {
         using var rig = new RenderRig();
         // Made first, drawn last: the interface camera (depth 1) that clears only depth and sees layer 5.
@@ -177,7 +177,7 @@ public sealed class RendererWindowTests
     [SkippableTheory]
     [InlineData(0, true)]    // equal orders: the nearer (red) blends over the farther (blue)
     [InlineData(1, false)]   // the farther one asks to be drawn later: it ends up on top
-    public void BlendedSurfacesAreDrawnAfterOpaqueOnesBySortingOrderThenFarToNear(int farOrder, bool nearOnTop)
+    public void Blended_surfaces_are_drawn_after_opaque_ones_by_sorting_order_then_far_to_near(int farOrder, bool nearOnTop)
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero);
@@ -195,7 +195,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void TexturesAreUprightFollowTheirOffsetAndTheirNewPixels()
+    public void Textures_are_upright_follow_their_offset_and_their_new_pixels()
     {
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
@@ -237,7 +237,7 @@ public sealed class RendererWindowTests
     [InlineData(false, -1f, 51)]   // light from behind the cube: that face gets the ambient level only
     [InlineData(true, 1f, 255)]    // the same for double-sided surfaces
     [InlineData(true, -1f, 51)]
-    public void LitSurfacesTakeTheLightsColourWhereItFallsAndTheAmbientElsewhere(bool doubleSided, float along, int red)
+    public void Lit_surfaces_take_the_lights_colour_where_it_falls_and_the_ambient_elsewhere(bool doubleSided, float along, int red)
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero);
@@ -257,7 +257,7 @@ public sealed class RendererWindowTests
     [InlineData(false, 20f, 0, 255, 0)]       // beyond its end: all fog
     [InlineData(false, 7.5f, 128, 255, 128)]  // half way
     [InlineData(true, 20f, 255, 255, 255)]    // the orthographic interface has no distance haze
-    public void FogFadesSurfacesIntoItsColourOverDistance(bool orthographic, float distance, int r, int g, int b)
+    public void Fog_fades_surfaces_into_its_colour_over_distance(bool orthographic, float distance, int r, int g, int b)
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero, orthographic);
@@ -274,7 +274,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void CountdownRingDrainsClockwiseFromTwelveAsTheCutOffGrows()
+    public void Countdown_ring_drains_clockwise_from_twelve_as_the_cut_off_grows()
     {
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
@@ -303,7 +303,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void CountdownBarDrainsFromItsRightEnd()
+    public void Countdown_bar_drains_from_its_right_end()
     {
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
@@ -319,7 +319,7 @@ public sealed class RendererWindowTests
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LabelsDrawTheirTextOnTheSideTheirAnchorSays(bool orthographic)
+    public void Labels_draw_their_text_on_the_side_their_anchor_says(bool orthographic)
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero, orthographic);
@@ -346,7 +346,7 @@ public sealed class RendererWindowTests
     [InlineData(0f)]
     [InlineData(180f)]   // turned about its upright axis: seen from behind
     [InlineData(-150f)]
-    public void LabelsReadLeftToRightFromWhicheverSideTheCameraSeesThem(float yaw)
+    public void Labels_read_left_to_right_from_whichever_side_the_camera_sees_them(float yaw)
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero);
@@ -369,7 +369,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void BarsOutsideTheGamesViewportStayBlack()
+    public void Bars_outside_the_games_viewport_stay_black()
     {
         using var rig = new RenderRig(400, 240);
         rig.Viewport = GameViewport.Fit(400, 240, 0.5f);
@@ -383,7 +383,7 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
-    public void SteadyFramesAllocateNothing()
+    public void Steady_frames_allocate_nothing()
     {
         using var rig = new RenderRig();
         rig.Camera(Vector3.Zero);

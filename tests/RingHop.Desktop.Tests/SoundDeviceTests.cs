@@ -8,7 +8,7 @@ namespace RingHop.Desktop.Tests;
 public class SoundDeviceTests
 {
     [Fact]
-    public void WavHeaderDescribes16BitMonoPcm()
+    public void Wav_header_describes_16_bit_mono_pcm()
     {
         var wav = SoundDevice.EncodeWav(new float[1000], 22050);
 
@@ -37,7 +37,7 @@ public class SoundDeviceTests
     [InlineData(-7f, -32767)]
     [InlineData(float.NaN, 0)]
     [InlineData(float.PositiveInfinity, 0)]
-    public void WavSamplesAreScaledClampedAndCleaned(float sample, short expected)
+    public void Wav_samples_are_scaled_clamped_and_cleaned(float sample, short expected)
     {
         var wav = SoundDevice.EncodeWav([0.1f, sample, -0.1f], 44100);
 
@@ -48,7 +48,7 @@ public class SoundDeviceTests
     }
 
     [Fact]
-    public void SilentDeviceAcceptsEverythingAndPlaysNothing()
+    public void Silent_device_accepts_everything_and_plays_nothing()
     {
         using var device = SoundDevice.Silent();
         var click = device.Load("AllButton", ClipSynthesizer.Synthesize("AllButton"), ClipSynthesizer.SampleRate);
@@ -87,7 +87,7 @@ public class SoundDeviceTests
 
     [Theory]
     [MemberData(nameof(HandleUses))]
-    public void HandlesFromNowhereAreRefusedEvenWhenSilent(string use, Action<SoundDevice, SoundHandle> act)
+    public void Handles_from_nowhere_are_refused_even_when_silent(string use, Action<SoundDevice, SoundHandle> act)
     {
         using var device = SoundDevice.Silent();
         using var other = SoundDevice.Silent();
@@ -102,7 +102,7 @@ public class SoundDeviceTests
     }
 
     [Fact]
-    public void OneShotClipsHaveAliasesThatAreTheirOwnVoicesAndLoopsHaveNone()
+    public void One_shot_clips_have_aliases_that_are_their_own_voices_and_loops_have_none()
     {
         using var device = SoundDevice.Silent();
         var click = device.Load("AllButton", [0.1f, -0.1f], 44100);
@@ -120,7 +120,7 @@ public class SoundDeviceTests
     }
 
     [Fact]
-    public void AnUnloadedVoiceStaysQuietAndUnloadingTwiceIsHarmless()
+    public void An_unloaded_voice_stays_quiet_and_unloading_twice_is_harmless()
     {
         using var device = SoundDevice.Silent();
         var click = device.Load("AllButton", [0.1f, -0.1f], 44100);
@@ -139,7 +139,7 @@ public class SoundDeviceTests
     [InlineData(0, 44100)]
     [InlineData(10, 7999)]
     [InlineData(10, 192001)]
-    public void LoadRefusesUnplayableClips(int samples, int sampleRate)
+    public void Load_refuses_unplayable_clips(int samples, int sampleRate)
     {
         using var device = SoundDevice.Silent();
 
@@ -151,7 +151,7 @@ public class SoundDeviceTests
 public class SoundDeviceOpenTests
 {
     [Fact]
-    public void OpeningTheMachinesDeviceEitherWorksOrWarnsOnceAndGoesSilent()
+    public void Opening_the_machines_device_either_works_or_warns_once_and_goes_silent()
     {
         using var log = Log.Capture();
         using var device = SoundDevice.Open();

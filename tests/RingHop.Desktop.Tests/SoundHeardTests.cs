@@ -36,7 +36,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
     private enum Stage { Quiet, Playing, Missing, BackOnMenu, MusicFull, MusicQuarter, MusicOff, Done }
 
     [SkippableFact]
-    public void HopsLandingsStarsAndTheMissSoundWhenTheyHappenAndTheMusicFollowsItsVolume()
+    public void Hops_landings_stars_and_the_miss_sound_when_they_happen_and_the_music_follows_its_volume()
     {
         var display = DisplayCheck.Probe();
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");

@@ -56,7 +56,7 @@ public class TextLayoutTests
     [InlineData(TextAnchor.LowerLeft, 0f, 0f)]
     [InlineData(TextAnchor.LowerCenter, -0.7f, 0f)]
     [InlineData(TextAnchor.LowerRight, -1.4f, 0f)]
-    public void AnchorPlacesTheCapitalBandOfTheLineOnTheOrigin(TextAnchor anchor, float left, float bottom)
+    public void Anchor_places_the_capital_band_of_the_line_on_the_origin(TextAnchor anchor, float left, float bottom)
     {
         var glyphs = Lay("HI", 1f, anchor);
 
@@ -68,7 +68,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void SizeScalesEverything()
+    public void Size_scales_everything()
     {
         var small = Ink(Lay("AB", 0.05f, TextAnchor.MiddleCenter));
         var large = Ink(Lay("AB", 0.5f, TextAnchor.MiddleCenter));
@@ -78,7 +78,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void LinesStackDownwardsAndEachIsAlignedOnItsOwn()
+    public void Lines_stack_downwards_and_each_is_aligned_on_its_own()
     {
         var glyphs = Lay("W\nAB", 1f, TextAnchor.UpperCenter);
 
@@ -90,7 +90,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void SpacesAdvanceWithoutInkAndUnknownCharactersShowAsQuestionMarks()
+    public void Spaces_advance_without_ink_and_unknown_characters_show_as_question_marks()
     {
         var glyphs = Lay("A ж", 1f, TextAnchor.UpperLeft);
 
@@ -100,14 +100,14 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void EmptyTextOrNoSizeDrawsNothing()
+    public void Empty_text_or_no_size_draws_nothing()
     {
         Assert.Empty(Lay("", 1f, TextAnchor.MiddleCenter));
         Assert.Empty(Lay("AB", 0f, TextAnchor.MiddleCenter));
     }
 
     [Fact]
-    public void LayingOutEveryFrameAllocatesNothing()
+    public void Laying_out_every_frame_allocates_nothing()
     {
         var sink = new CountingSink();
         const string text = "BEST 123\nSCORE 45";

@@ -14,7 +14,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void AFingerBeginsStaysMovesAndEndsOnceAtItsLastPlace()
+    public void A_finger_begins_stays_moves_and_ends_once_at_its_last_place()
     {
         var tracker = new TouchTracker();
         var a = new Vector2(100f, 200f);
@@ -33,7 +33,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void FingersAreFollowedByIdAndAReturningIdBeginsAgain()
+    public void Fingers_are_followed_by_id_and_a_returning_id_begins_again()
     {
         var tracker = new TouchTracker();
         tracker.Update([new RawTouch(0, Vector2.Zero), new RawTouch(1, Vector2.One * 50f)]);
@@ -44,7 +44,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void ResetEndsEveryFingerStillDown()
+    public void Reset_ends_every_finger_still_down()
     {
         var tracker = new TouchTracker();
         tracker.Update([new RawTouch(5, Vector2.Zero), new RawTouch(6, Vector2.One)]);
@@ -54,7 +54,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void ManyFingersAtOnceAreAllKept()
+    public void Many_fingers_at_once_are_all_kept()
     {
         var tracker = new TouchTracker();
         var fingers = Enumerable.Range(0, 16).Select(i => new RawTouch(i, new Vector2(i, i))).ToArray();

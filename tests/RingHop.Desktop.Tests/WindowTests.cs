@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void TextDrawnWithTheSystemFontEndsUpInTheSavedFrame()
+    public void Text_drawn_with_the_system_font_ends_up_in_the_saved_frame()
     {
         using var window = OpenOrSkip();
         using var font = FontLoader.Load();
@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void MeasuredTextScalesWithSizeAndLength()
+    public void Measured_text_scales_with_size_and_length()
     {
         using var window = OpenOrSkip();
         using var font = FontLoader.Load();
@@ -79,7 +79,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void DrawingTheSameTextEveryFrameAllocatesNothing()
+    public void Drawing_the_same_text_every_frame_allocates_nothing()
     {
         using var window = OpenOrSkip();
         using var font = FontLoader.Load();
@@ -105,7 +105,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void OnlyOneWindowAtATimeAndAnotherAfterClosing()
+    public void Only_one_window_at_a_time_and_another_after_closing()
     {
         using (OpenOrSkip())
         {
@@ -119,7 +119,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void WindowsCanBeOpenedAgainAndAgain()
+    public void Windows_can_be_opened_again_and_again()
     {
         // Each close leaves the X server without clients unless the display check's connection holds it;
         // an X server that resets while GLFW connects makes raylib crash.
@@ -134,7 +134,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void FontFallsBackToTheBuiltInOneWithOneWarning()
+    public void Font_falls_back_to_the_built_in_one_with_one_warning()
     {
         using var window = OpenOrSkip();
         using var log = Log.Capture();
@@ -150,7 +150,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void UnwritableScreenshotPathFailsWithALogLineNotAnException()
+    public void Unwritable_screenshot_path_fails_with_a_log_line_not_an_exception()
     {
         using var window = OpenOrSkip();
         Directory.CreateDirectory(_folder);

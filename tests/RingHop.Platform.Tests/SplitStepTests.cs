@@ -7,7 +7,7 @@ namespace RingHop.Platform.Tests;
 public sealed class SplitStepTests
 {
     [Fact]
-    public void TheHalvesRunThePhasesInTheOrderOfAWholeStep()
+    public void The_halves_run_the_phases_in_the_order_of_a_whole_step()
     {
         var whole = PhasesOf(split: false);
         var halves = PhasesOf(split: true);
@@ -39,7 +39,7 @@ public sealed class SplitStepTests
     }
 
     [Fact]
-    public void DrawnAfterTheNextPhysicsAVelocitySetInAnUpdateHasAlreadyMoved()
+    public void Drawn_after_the_next_physics_a_velocity_set_in_an_update_has_already_moved()
     {
         using var world = new World();
         world.Time.FixedDeltaTime = 1f / 60f;
@@ -61,7 +61,7 @@ public sealed class SplitStepTests
     }
 
     [Fact]
-    public void HalvesOutOfTurnAreRefused()
+    public void Halves_out_of_turn_are_refused()
     {
         using var world = new World();
 

@@ -91,13 +91,13 @@ public sealed class LayoutTests : IDisposable
     [InlineData(1080, 2340, 3, 0.462f)]
     [InlineData(1080, 2160, 3, 0.5f)]
     [InlineData(1920, 1080, 2, 1.78f)]
-    public void RatiosAreRoundedToTheirPlacesWithHalvesGoingToEven(int width, int height, int places, float expected)
+    public void Ratios_are_rounded_to_their_places_with_halves_going_to_even(int width, int height, int places, float expected)
     {
         Assert.Equal(expected, UILayoutManual.RoundedRatio(width, height, places));
     }
 
     [Fact]
-    public void CreationMeasuresBothRatiosAndTheCameraHalfWidths()
+    public void Creation_measures_both_ratios_and_the_camera_half_widths()
     {
         var (layout, _) = Run(1080, 2340, 5f, camBase: true, []);
 
@@ -120,7 +120,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData(SettingMode.Addition, AxisToSet.XZ, 1f, 1f, 1f, 1f, 0.5f, 1f, 0.5f)]
     [InlineData(SettingMode.Subtraction, AxisToSet.YZ, 1f, 1f, 1f, 1f, 1f, 1.5f, 1.5f)]
     [InlineData(SettingMode.Addition, AxisToSet.XYZ, 1f, 1f, 1f, 1f, 0.5f, 0.5f, 0.5f)]
-    public void CameraBasedMoveShiftsTheSelectedLocalComponentsByTheHalfWidthChange(SettingMode mode, AxisToSet axis, float multiplier,
+    public void Camera_based_move_shifts_the_selected_local_components_by_the_half_width_change(SettingMode mode, AxisToSet axis, float multiplier,
         float x, float y, float z, float ex, float ey, float ez)
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: true, [new(SettingOption.Position, mode, axis, multiplier, new Vector3(x, y, z))]);
@@ -129,7 +129,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void WiderScreenMovesEdgeObjectsOutwards()
+    public void Wider_screen_moves_edge_objects_outwards()
     {
         // 0.75 against 0.56 with the interface camera's size 1: the half-width grows by 0.19.
         var (_, objects) = Run(720, 960, 1f, camBase: true,
@@ -152,7 +152,7 @@ public sealed class LayoutTests : IDisposable
     // Scale with subtraction, y only, half the correction: 1 − (0.821429 − 1) × 0.5.
     [InlineData(SettingOption.Scale, SettingMode.Subtraction, AxisToSet.Y, 0.5f, 1f, 1f, 1f, 1f, 1.0892855f, 1f)]
     [InlineData(SettingOption.Scale, SettingMode.Addition, AxisToSet.XYZ, 1f, 2f, 1f, 0.5f, 1.642857f, 0.821429f, 0.410714f)]
-    public void ProportionalRuleScalesTheSelectedComponentsByTheRatioOfRatios(SettingOption option, SettingMode mode, AxisToSet axis,
+    public void Proportional_rule_scales_the_selected_components_by_the_ratio_of_ratios(SettingOption option, SettingMode mode, AxisToSet axis,
         float multiplier, float x, float y, float z, float ex, float ey, float ez)
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: false, [new(option, mode, axis, multiplier, new Vector3(x, y, z))]);
@@ -161,7 +161,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void ProportionalMoveWorksInWorldSpaceUnderAMovedAndScaledParent()
+    public void Proportional_move_works_in_world_space_under_a_moved_and_scaled_parent()
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: false,
             [new(SettingOption.Position, SettingMode.Addition, AxisToSet.XY, 1f, new Vector3(2f, 3f, 1f))]);
@@ -172,7 +172,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void ScaleIsRescaledWhateverTheCameraModeSays()
+    public void Scale_is_rescaled_whatever_the_camera_mode_says()
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: true,
             [new(SettingOption.Scale, SettingMode.Subtraction, AxisToSet.Y, 0.5f, Vector3.One)]);
@@ -189,7 +189,7 @@ public sealed class LayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryOption))]
-    public void ScreenOfTheAuthoredShapeLeavesEverythingAsAuthored(SettingOption option, bool camBase)
+    public void Screen_of_the_authored_shape_leaves_everything_as_authored(SettingOption option, bool camBase)
     {
         var start = new Vector3(2.4f, 3f, 1f);
         var (_, objects) = Run(1080, 1920, 5f, camBase, [new(option, SettingMode.Addition, AxisToSet.XYZ, 1f, start)]);
@@ -198,7 +198,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void ScreenMatchingAnEscapeRatioIsLeftExactlyAsAuthored()
+    public void Screen_matching_an_escape_ratio_is_left_exactly_as_authored()
     {
         var start = new Vector3(2.4f, 3f, 1f);
         // 9 : 19.5 rounds to 0.46, the screen's ratio, although the authored one is 0.56.
@@ -210,7 +210,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void EscapeRatiosThatDoNotMatchDoNotStopTheAdaptation()
+    public void Escape_ratios_that_do_not_match_do_not_stop_the_adaptation()
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: true,
             [new(SettingOption.Position, SettingMode.Addition, AxisToSet.X, 1f, new Vector3(2.4f, 0f, 0f))],
@@ -220,7 +220,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void OptionNoneAndEntriesWithoutAnObjectAreSkippedWithoutStoppingTheRest()
+    public void Option_None_and_entries_without_an_object_are_skipped_without_stopping_the_rest()
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: true,
         [
@@ -233,7 +233,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void AdaptationHappensOnceAndIgnoresLaterResizes()
+    public void Adaptation_happens_once_and_ignores_later_resizes()
     {
         var (_, objects) = Run(1080, 2340, 5f, camBase: true,
             [new(SettingOption.Position, SettingMode.Addition, AxisToSet.X, 1f, new Vector3(2.4f, 0f, 0f))]);
@@ -246,7 +246,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void CallingTheAdaptationAgainAppliesTheCorrectionAgain()
+    public void Calling_the_adaptation_again_applies_the_correction_again()
     {
         var (layout, objects) = Run(1080, 2340, 5f, camBase: true,
             [new(SettingOption.Position, SettingMode.Addition, AxisToSet.X, 1f, new Vector3(2.4f, 0f, 0f))]);
@@ -284,7 +284,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData(1080, 2160, new[] { false, true }, false)]   // 0.5: the 9 × 18 background only
     [InlineData(1080, 1920, new[] { true, false }, false)]   // 0.5625 → 0.562, and so is 9 : 16
     [InlineData(1080, 2340, new[] { false, false }, true)]   // 0.462: none matches, the default shows
-    public void TheBackgroundMadeForTheScreenShowsOrElseTheDefault(int width, int height, bool[] shown, bool defaultShown)
+    public void The_background_made_for_the_screen_shows_or_else_the_default(int width, int height, bool[] shown, bool defaultShown)
     {
         var (chooser, fallback, backgrounds) = Choose(width, height, new Vector2(9f, 16f), new Vector2(9f, 18f));
 
@@ -294,7 +294,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void EveryMatchingBackgroundIsShownNotOnlyTheFirst()
+    public void Every_matching_background_is_shown_not_only_the_first()
     {
         var (_, fallback, backgrounds) = Choose(1080, 2160, new Vector2(9f, 18f), new Vector2(4f, 5f), new Vector2(1f, 2f));
 

@@ -16,7 +16,7 @@ public sealed class NetJsonTableTests
     }
 
     [Fact]
-    public void NestedTablesJoinTheirKeysAndListsAreSkipped()
+    public void Nested_tables_join_their_keys_and_lists_are_skipped()
     {
         var input = new Dictionary<string, object>
         {
@@ -32,7 +32,7 @@ public sealed class NetJsonTableTests
     }
 
     [Fact]
-    public void APrefixGoesFirstAndEveryKeptTypeHasItsTextForm()
+    public void A_prefix_goes_first_and_every_kept_type_has_its_text_form()
     {
         var input = new Hashtable
         {
@@ -50,7 +50,7 @@ public sealed class NetJsonTableTests
     }
 
     [Fact]
-    public void TheJsonReadersObjectsAreTablesInBothForms()
+    public void The_JSON_readers_objects_are_tables_in_both_forms()
     {
         const string json = """{"name":"ring","size":{"w":3,"h":1.5},"on":true,"tags":["x","y"],"deep":{"er":{"est":"!"}}}""";
         var fromElements = JsonSerializer.Deserialize<Dictionary<string, object>>(json)!;
@@ -74,7 +74,7 @@ public sealed class NetJsonTableTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultRaisesAnErrorAndAddsNothing(string fault, IDictionary input, Dictionary<string, object> output)
+    public void A_fault_raises_an_error_and_adds_nothing(string fault, IDictionary input, Dictionary<string, object> output)
     {
         var before = output.ToArray();
         Assert.Throws<ArgumentException>(() => Flatten(input, "", output));

@@ -29,11 +29,11 @@ public sealed class NetReachabilityTests
 
     [Theory]
     [MemberData(nameof(Machines))]
-    public void InterfacesGiveReachability(string machine, Nic[] interfaces, NetworkReachability expected) =>
+    public void Interfaces_give_reachability(string machine, Nic[] interfaces, NetworkReachability expected) =>
         Assert.True(expected == SystemReachability.Classify(interfaces), machine);
 
     [Fact]
-    public void TheStateFollowsItsSourceUntilSetByHand()
+    public void The_state_follows_its_source_until_set_by_hand()
     {
         var state = new NetworkState();
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, state.Reachability);
@@ -58,7 +58,7 @@ public sealed class NetReachabilityTests
     [InlineData(NetworkReachability.NotReachable, false)]
     [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, true)]
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
-    public void TheEngineHasAConnectionWhenTheNetworkIsReachable(NetworkReachability reachability, bool connected)
+    public void The_engine_has_a_connection_when_the_network_is_reachable(NetworkReachability reachability, bool connected)
     {
         using var host = new TestHost();
         host.World.Network.Reachability = reachability;

@@ -38,7 +38,7 @@ public sealed class NetSpeedCheckTests : IDisposable
             .ToList();
 
     [Fact]
-    public void WithoutAConnectionNothingIsDownloaded()
+    public void Without_a_connection_nothing_is_downloaded()
     {
         PointAllAt("/bytes/100");
         _host.World.Network.Reachability = NetworkReachability.NotReachable;
@@ -48,7 +48,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void EachTryDownloadsOneOfTheAddressesAndTheMeanIsClassified()
+    public void Each_try_downloads_one_of_the_addresses_and_the_mean_is_classified()
     {
         int[] sizes = [0, 1_000, 20_000, 50_000, 100_000, 300_000];
         GameEngine.urls = sizes.Select(n => _server.Url($"/bytes/{n}")).ToArray();
@@ -74,7 +74,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public async Task EveryAddressIsPickedAndTheCheckRunsOnAnyThread()
+    public async Task Every_address_is_picked_and_the_check_runs_on_any_thread()
     {
         GameEngine.urls = Enumerable.Range(0, 6).Select(i => _server.Url($"/bytes/{i + 1}")).ToArray();
 
@@ -86,7 +86,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void TheTimeOfTheWholeBodyCounts()
+    public void The_time_of_the_whole_body_counts()
     {
         // 4000 bytes with a pause of 0.4 s in the middle: about 10000 B/s at most (the server's timer
         // may end its pause a little early), where the same body without a pause goes far faster.
@@ -104,7 +104,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     [Theory]
     [InlineData("/silent")]
     [InlineData("/trickle")]
-    public void ADownloadThatDoesNotEndInTimeRaisesATimeout(string path)
+    public void A_download_that_does_not_end_in_time_raises_a_timeout(string path)
     {
         PointAllAt(path);
         GameEngine.SpeedCheckTimeout = TimeSpan.FromMilliseconds(300);
@@ -118,7 +118,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedConnectionIsRaised()
+    public void A_refused_connection_is_raised()
     {
         GameEngine.urls = Enumerable.Repeat(NetProbeServer.RefusedUrl(), 6).ToArray();
 
@@ -126,7 +126,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void AnAnswerThatIsNotASuccessIsAFailedDownload()
+    public void An_answer_that_is_not_a_success_is_a_failed_download()
     {
         PointAllAt("/no-such-page");
 
@@ -138,7 +138,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
-    public void FewerThanOneTryIsRefused(int tries)
+    public void Fewer_than_one_try_is_refused(int tries)
     {
         PointAllAt("/bytes/10");
 
@@ -149,7 +149,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void TheTimeLimitIsTenSecondsAndMustBePositiveAndFinite()
+    public void The_time_limit_is_ten_seconds_and_must_be_positive_and_finite()
     {
         Assert.Equal(TimeSpan.FromSeconds(10), GameEngine.SpeedCheckTimeout);
         foreach (var bad in new[] { TimeSpan.Zero, TimeSpan.FromSeconds(-1), Timeout.InfiniteTimeSpan, TimeSpan.MaxValue })
@@ -160,7 +160,7 @@ public sealed class NetSpeedCheckTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultProbeAddressesAreSixPlainHttpAddresses()
+    public void The_default_probe_addresses_are_six_plain_HTTP_addresses()
     {
         GameEngine.urls[0] = "http://127.0.0.1/";
         GameEngine.ResetState();

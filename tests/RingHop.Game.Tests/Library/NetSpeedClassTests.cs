@@ -28,7 +28,7 @@ public sealed class NetSpeedClassTests
 
     [Theory]
     [MemberData(nameof(Edges))]
-    public void EveryBandHoldsItsUpperEdge(string edge, double bytesPerSecond, SpeedClass atEdge, SpeedClass above)
+    public void Every_band_holds_its_upper_edge(string edge, double bytesPerSecond, SpeedClass atEdge, SpeedClass above)
     {
         Assert.True(atEdge == GameEngine.GetInternetSpeedClass(bytesPerSecond), $"at {edge}");
         Assert.True(above == GameEngine.GetInternetSpeedClass(bytesPerSecond + 0.01), $"just above {edge}");
@@ -47,11 +47,11 @@ public sealed class NetSpeedClassTests
     [InlineData(double.NaN, SpeedClass.NoInternet)]
     [InlineData(double.PositiveInfinity, SpeedClass.LTE_A_4GA)]
     [InlineData(double.NegativeInfinity, SpeedClass.NoInternet)]
-    public void WholeSpeedsAndOddValues(double bytesPerSecond, SpeedClass expected) =>
+    public void Whole_speeds_and_odd_values(double bytesPerSecond, SpeedClass expected) =>
         Assert.Equal(expected, GameEngine.GetInternetSpeedClass(bytesPerSecond));
 
     [Fact]
-    public void TheSpeedIsLoggedInKbitAndMbit()
+    public void The_speed_is_logged_in_kbit_and_Mbit()
     {
         using var log = Log.Capture();
         GameEngine.GetInternetSpeedClass(12 * 1024 * 1024);

@@ -25,7 +25,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void ActionsFromManyThreadsRunOnceEachOnTheMainThreadInEachThreadsOrder()
+    public void Actions_from_many_threads_run_once_each_on_the_main_thread_in_each_threads_order()
     {
         const int threads = 8, perThread = 10_000;
         int mainThread = Environment.CurrentManagedThreadId;
@@ -56,7 +56,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void QueuedActionsRunInTheNextFrameInOrderThenTheHelperSleepsUntilTheNextAction()
+    public void Queued_actions_run_in_the_next_frame_in_order_then_the_helper_sleeps_until_the_next_action()
     {
         var log = new List<string>();
         _helper.AddActionToQueue(() => log.Add("a"));
@@ -80,7 +80,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void AHelperDisabledByHandWakesForTheNextAction()
+    public void A_helper_disabled_by_hand_wakes_for_the_next_action()
     {
         bool ran = false;
         _helper.Enabled = false;
@@ -90,7 +90,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void DisableIfEmptyDisablesOnlyAnEmptyHelper()
+    public void DisableIfEmpty_disables_only_an_empty_helper()
     {
         _helper.DisableIfEmpty();
         Assert.False(_helper.Enabled);
@@ -106,7 +106,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void DisablingByHandHoldsTheQueueUntilTheNextAction()
+    public void Disabling_by_hand_holds_the_queue_until_the_next_action()
     {
         var log = new List<string>();
         _helper.AddActionToQueue(() => log.Add("held"));
@@ -120,7 +120,7 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void AFailingActionIsReportedAndTheRestRunNextFrameInOrder()
+    public void A_failing_action_is_reported_and_the_rest_run_next_frame_in_order()
     {
         _host.ThrowOnComponentException = false;
         var log = new List<string>();
@@ -139,11 +139,11 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     }
 
     [Fact]
-    public void ANullActionIsRefused() =>
+    public void A_null_action_is_refused() =>
         Assert.Throws<ArgumentNullException>(() => _helper.AddActionToQueue(null!));
 
     [Fact]
-    public void TheHelperInUseIsKeptOrFoundOrMadeOnTheManagerObject()
+    public void The_helper_in_use_is_kept_or_found_or_made_on_the_manager_object()
     {
         Assert.Same(VlmrBehaviour.GetVlmrManagerGameObject(), _helper.SceneObject);
         VlmrBehaviour.createThreadingCallbackHelper();

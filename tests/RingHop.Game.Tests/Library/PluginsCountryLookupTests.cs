@@ -15,7 +15,7 @@ public sealed class PluginsCountryLookupTests
     [InlineData("CI", "Côte d'Ivoire")]
     [InlineData("KP", "Korea, Democratic People's Republic of")]
     [InlineData("ZW", "Zimbabwe")]
-    public void CodesAndNamesTranslateBothWays(string code, string name)
+    public void Codes_and_names_translate_both_ways(string code, string name)
     {
         Assert.Equal(name, GetDataFromXML.GetCountryInfo(code));
         Assert.Equal(name, GetDataFromXML.GetCountryInfo(code, CountryISO.Code_Alpha2, CountryISO.Country_Name));
@@ -33,14 +33,14 @@ public sealed class PluginsCountryLookupTests
     [InlineData("x' or '1'='1")]
     [InlineData("DE']|//ISO_3166_1_Entry[1]/Code_Alpha2|//*['")]
     [InlineData("*")]
-    public void AnythingButAnExactValueMatchesNothing(string value)
+    public void Anything_but_an_exact_value_matches_nothing(string value)
     {
         Assert.Equal("", GetDataFromXML.GetCountryInfo(value));
         Assert.Equal("", GetDataFromXML.GetCountryInfo(value, CountryISO.Country_Name, CountryISO.Code_Alpha2));
     }
 
     [Fact]
-    public void BadArgumentsAreRefused()
+    public void Bad_arguments_are_refused()
     {
         Assert.Throws<ArgumentNullException>(() => GetDataFromXML.GetCountryInfo(null!));
         Assert.Throws<ArgumentOutOfRangeException>(() => GetDataFromXML.GetCountryInfo("DE", (CountryISO)7, CountryISO.Country_Name));
@@ -48,7 +48,7 @@ public sealed class PluginsCountryLookupTests
     }
 
     [Fact]
-    public void AMissingTableRaisesItsError()
+    public void A_missing_table_raises_its_error()
     {
         using var host = new TestHost();
         host.World.Resources.Register("Config/ISO_3166_1_Country_Code_List", new object());
@@ -58,7 +58,7 @@ public sealed class PluginsCountryLookupTests
     }
 
     [Fact]
-    public void TheWorldsResourcesServeTheTable()
+    public void The_worlds_resources_serve_the_table()
     {
         using var host = new TestHost();
         host.World.Resources.Register("Config/ISO_3166_1_Country_Code_List",

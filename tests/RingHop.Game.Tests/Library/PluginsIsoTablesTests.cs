@@ -34,7 +34,7 @@ public sealed class PluginsIsoTablesTests
     }
 
     [Fact]
-    public void TheCountryTableHoldsEveryCountryOfTheSourceList()
+    public void The_country_table_holds_every_country_of_the_source_list()
     {
         var table = Table("Config/ISO_3166_1_Country_Code_List");
         var sources = Sources("countries");
@@ -53,7 +53,7 @@ public sealed class PluginsIsoTablesTests
     }
 
     [Fact]
-    public void TheLanguageTableHoldsEveryLanguageOfTheSourceLists()
+    public void The_language_table_holds_every_language_of_the_source_lists()
     {
         var table = Table("Config/ISO_639_x_Language_Code_List");
         var sources = Sources("languages");

@@ -25,7 +25,7 @@ public sealed class PluginsLanguageLookupTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryColumnLeadsToEveryOther(string[] row)
+    public void Every_column_leads_to_every_other(string[] row)
     {
         for (int input = 0; input < Columns.Length; input++)
         {
@@ -44,25 +44,25 @@ public sealed class PluginsLanguageLookupTests
     [InlineData("", LanguageISO.ISO_639_6)]
     [InlineData("Ta'izzi", LanguageISO.English_Name)]
     [InlineData("deu' or '1'='1", LanguageISO.ISO_639_3)]
-    public void AnythingButAnExactValueMatchesNothing(string value, LanguageISO column) =>
+    public void Anything_but_an_exact_value_matches_nothing(string value, LanguageISO column) =>
         Assert.Equal("", GetDataFromXML.GetLanguageInfo(value, column, LanguageISO.English_Name));
 
     [Fact]
-    public void NamesWithApostrophesAreLookedUpLikeAnyOther()
+    public void Names_with_apostrophes_are_looked_up_like_any_other()
     {
         Assert.Equal("acq", GetDataFromXML.GetLanguageInfo("Ta'izzi-Adeni Arabic", LanguageISO.English_Name, LanguageISO.ISO_639_3));
         Assert.Equal("'Are'are", GetDataFromXML.GetLanguageInfo("alu", LanguageISO.ISO_639_3, LanguageISO.English_Name));
     }
 
     [Fact]
-    public void NativeNamesAreAnOutputOnly()
+    public void Native_names_are_an_output_only()
     {
         var error = Assert.Throws<ArgumentException>(() => GetDataFromXML.GetLanguageInfo("Deutsch", LanguageISO.Native_Name, LanguageISO.ISO_639_1));
         Assert.Equal("Current version of Language Data is not allowed to search information base of Native Name...", error.Message);
     }
 
     [Fact]
-    public void TheNativeNameErrorComesFirstAndAMissingTableHasItsOwn()
+    public void The_native_name_error_comes_first_and_a_missing_table_has_its_own()
     {
         using var host = new TestHost();
         host.World.Resources.Register("Config/ISO_639_x_Language_Code_List", new object());
@@ -73,7 +73,7 @@ public sealed class PluginsLanguageLookupTests
     }
 
     [Fact]
-    public void BadArgumentsAreRefused()
+    public void Bad_arguments_are_refused()
     {
         Assert.Throws<ArgumentNullException>(() => GetDataFromXML.GetLanguageInfo(null!, LanguageISO.ISO_639_1, LanguageISO.English_Name));
         Assert.Throws<ArgumentOutOfRangeException>(() => GetDataFromXML.GetLanguageInfo("de", (LanguageISO)9, LanguageISO.English_Name));

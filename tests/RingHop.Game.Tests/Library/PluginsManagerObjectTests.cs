@@ -25,7 +25,7 @@ public sealed class PluginsManagerObjectTests : IDisposable
     private int Named(string name) => _host.World.Roots.Count(r => r.Name == name);
 
     [Fact]
-    public void TheManagerIsMadeOnceAndSurvivesSceneLoads()
+    public void The_manager_is_made_once_and_survives_scene_loads()
     {
         var first = VlmrBehaviour.GetVlmrManagerGameObject();
         var second = VlmrBehaviour.GetVlmrManagerGameObject();
@@ -38,7 +38,7 @@ public sealed class PluginsManagerObjectTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectNamedVlmrInTheSceneIsTakenAsItIs()
+    public void An_object_named_Vlmr_in_the_scene_is_taken_as_it_is()
     {
         var placed = new SceneObject("VLMR");
 
@@ -48,7 +48,7 @@ public sealed class PluginsManagerObjectTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedManagerIsMadeAgain()
+    public void A_destroyed_manager_is_made_again()
     {
         var first = VlmrBehaviour.GetVlmrManagerGameObject();
         Component.Destroy(first);
@@ -63,7 +63,7 @@ public sealed class PluginsManagerObjectTests : IDisposable
     [Theory]
     [InlineData(typeof(AndroidGCMPush))]
     [InlineData(typeof(iOSPush))]
-    public void InitializeMakesOneComponentUnderTheManager(Type type)
+    public void Initialize_makes_one_component_under_the_manager(Type type)
     {
         VlmrBehaviour.Initialize(type);
         VlmrBehaviour.Initialize(type);
@@ -77,7 +77,7 @@ public sealed class PluginsManagerObjectTests : IDisposable
     }
 
     [Fact]
-    public void InitializeLeavesAComponentAlreadyInTheScene()
+    public void Initialize_leaves_a_component_already_in_the_scene()
     {
         var placed = new SceneObject("Pushes").AddComponent<iOSPush>();
 
@@ -91,14 +91,14 @@ public sealed class PluginsManagerObjectTests : IDisposable
     [InlineData(typeof(string))]
     [InlineData(typeof(VlmrBehaviour))]
     [InlineData(typeof(NoDefaultConstructor))]
-    public void InitializeRefusesTypesItCannotMake(Type type)
+    public void Initialize_refuses_types_it_cannot_make(Type type)
     {
         Assert.Throws<ArgumentException>(() => VlmrBehaviour.Initialize(type));
         Assert.Throws<ArgumentNullException>(() => VlmrBehaviour.Initialize(null!));
     }
 
     [Fact]
-    public void WhenTheEngineRefusesAStepAWarningNamesTheType()
+    public void When_the_engine_refuses_a_step_a_warning_names_the_type()
     {
         using var log = Log.Capture();
 

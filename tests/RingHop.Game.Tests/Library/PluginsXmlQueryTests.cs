@@ -15,7 +15,7 @@ public sealed class PluginsXmlQueryTests
     [InlineData("//item[2]/@id", "2")]
     [InlineData("//note/text()", "fast")]
     [InlineData("/shop/missing", "")]
-    public void TheFirstSelectedNodesTextOrEmpty(string xPath, string expected)
+    public void The_first_selected_nodes_text_or_empty(string xPath, string expected)
     {
         Assert.Equal(expected, GetDataFromXML.RetriveFromXML(Shop, xPath));
         var doc = new XmlDocument();
@@ -28,21 +28,21 @@ public sealed class PluginsXmlQueryTests
     [InlineData(null, "/shop")]
     [InlineData(Shop, "")]
     [InlineData(Shop, null)]
-    public void EmptyTextIsNotValid(string? xml, string? xPath)
+    public void Empty_text_is_not_valid(string? xml, string? xPath)
     {
         var error = Assert.Throws<ArgumentException>(() => GetDataFromXML.RetriveFromXML(xml!, xPath!));
         Assert.Equal("XML Data not Valid", error.Message);
     }
 
     [Fact]
-    public void ParserAndQueryErrorsReachTheCaller()
+    public void Parser_and_query_errors_reach_the_caller()
     {
         Assert.Throws<XmlException>(() => GetDataFromXML.RetriveFromXML("<shop><item></shop>", "/shop"));
         Assert.Throws<XPathException>(() => GetDataFromXML.RetriveFromXML(Shop, "/shop/[")); 
     }
 
     [Fact]
-    public void NoExternalEntityIsFetchedAndExpansionIsBounded()
+    public void No_external_entity_is_fetched_and_expansion_is_bounded()
     {
         string secret = Path.GetTempFileName();
         try
