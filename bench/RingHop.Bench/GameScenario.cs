@@ -55,9 +55,9 @@ internal static class GameScenario
     {
         using var host = RidingBall(prefs: null, rings);
         var world = host.World;
-        int score = world.Prefs.GetInt("Score");
+        int score = world.Prefs.GetInt(PrefKeys.Score);
         var result = FrameBench.Measure($"game: steady run frame, {rings} rings (ball riding, rings turning)", () => world.Step(Frame), batches: batches);
-        if (world.Prefs.GetInt("Score") != score || GameEngine.CurrentLayer != "GamePlayScreen")
+        if (world.Prefs.GetInt(PrefKeys.Score) != score || GameEngine.CurrentLayer != "GamePlayScreen")
             throw new InvalidOperationException("The measured frames were not steady: the score or the screen changed.");
         return result;
     }
@@ -71,10 +71,10 @@ internal static class GameScenario
         GameStatics.ResetAll();
         var host = new TestHost(Frame, prefs);
         var world = host.World;
-        world.Prefs.SetInt("GP_PowerHelp", 4);
+        world.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         RingHopScene.Build(world, rings);
         var pilot = new RingHopAutopilot(world);
-        for (int i = 0; i < 60 * 60 && world.Prefs.GetInt("Score") < 3; i++)
+        for (int i = 0; i < 60 * 60 && world.Prefs.GetInt(PrefKeys.Score) < 3; i++)
         {
             pilot.BeforeStep();
             host.Step();

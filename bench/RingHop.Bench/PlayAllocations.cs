@@ -21,7 +21,7 @@ internal static class PlayAllocations
         {
             if (frame.Index > 0 && frame.Bytes > 0)
                 Console.WriteLine($"  frame {frame.Index}: {frame.Bytes} bytes; screen {frame.LayerBefore} -> {GameEngine.CurrentLayer}; " +
-                                  $"score {frame.World.Prefs.GetInt("Score")}; run {frame.Pilot.RunsStarted}");
+                                  $"score {frame.World.Prefs.GetInt(PrefKeys.Score)}; run {frame.Pilot.RunsStarted}");
         });
         Console.WriteLine($"play-allocations: {session.Bytes} bytes in {session.AllocatingFrames} frames after the first");
     }

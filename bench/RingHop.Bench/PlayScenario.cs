@@ -68,7 +68,7 @@ internal static class PlayScenario
             times[i] = (end - start) * 1e6 / Stopwatch.Frequency;
             if (i == 0) startBytes = frameBytes;
             else if (frameBytes > 0) { allocating++; bytes += frameBytes; maxBytes = Math.Max(maxBytes, frameBytes); }
-            int score = world.Prefs.GetInt("Score");
+            int score = world.Prefs.GetInt(PrefKeys.Score);
             if (score > lastScore) landings++;
             lastScore = score;
             seen?.Invoke(new FrameSeen(i, frameBytes, layer, world, pilot));
@@ -77,7 +77,7 @@ internal static class PlayScenario
         if (world.Exceptions.Count > 0) throw new AggregateException("The game threw during the session.", world.Exceptions);
         Array.Sort(times);
         var session = new Session(clock.Elapsed.TotalSeconds, times[Frames / 2], times[(int)(Frames * 0.99)], times[^1],
-            startBytes, bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt("BestScore"));
+            startBytes, bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt(PrefKeys.BestScore));
         GameStatics.ResetAll();
         return session;
     }

@@ -23,8 +23,8 @@ internal static class PrefsScenario
             var world = host.World;
             void Landing()
             {
-                prefs.SetInt("Score", prefs.GetInt("Score") + 1);
-                prefs.SetInt("Stars", prefs.GetInt("Stars") + 5);
+                prefs.SetInt(PrefKeys.Score, prefs.GetInt(PrefKeys.Score) + 1);
+                prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + 5);
             }
 
             // The two kinds of frame take turns batch by batch, so that a machine whose load changes
@@ -49,7 +49,7 @@ internal static class PrefsScenario
             }, warmup: 100, batches: 21, framesPerBatch: 20);
             if (GameEngine.CurrentLayer != "GamePlayScreen")
                 throw new InvalidOperationException("The run ended while it was measured.");
-            if (!prefs.Save() || new PrefsStore(prefs.FilePath!).GetInt("Score") != prefs.GetInt("Score"))
+            if (!prefs.Save() || new PrefsStore(prefs.FilePath!).GetInt(PrefKeys.Score) != prefs.GetInt(PrefKeys.Score))
                 throw new InvalidOperationException("The last landing did not reach the file.");
 
             FrameBench.Print(synced);

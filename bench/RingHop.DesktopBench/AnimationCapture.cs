@@ -20,7 +20,8 @@ internal static class AnimationCapture
         var dataDir = Path.Combine(Path.GetTempPath(), "ringhop-frames-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         // A player past the tutorial, so the autopilot goes straight to hopping.
-        File.WriteAllText(Path.Combine(dataDir, PrefsStore.DefaultFileName), """{"int":{"GP_PowerHelp":4,"PowerHelp":1,"Stars":120}}""");
+        File.WriteAllText(Path.Combine(dataDir, PrefsStore.DefaultFileName), System.Text.Json.JsonSerializer.Serialize(
+            new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4, [PrefKeys.PowerHelp] = 1, [PrefKeys.Stars] = 120 } }));
         int inPlay = 0, taken = 0;
         var hooks = new DesktopHooks
         {

@@ -44,7 +44,7 @@ internal sealed class BenchData : IDisposable
         Directory.CreateDirectory(Folder);
         if (tutorialDone)
             File.WriteAllText(Path.Combine(Folder, PrefsStore.DefaultFileName),
-                JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 } }));
+                JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 } }));
     }
 
     public string Folder { get; }

@@ -30,11 +30,11 @@ internal static class ScreenshotTour
         {
             @int = new Dictionary<string, int>
             {
-                ["GP_PowerHelp"] = 4, ["PowerHelp"] = 1, ["BestScore"] = 46, ["Score"] = 23, ["Stars"] = 385, ["SelectColorNo"] = 5,
-                ["BoosterPower"] = 10, ["FrequencyPower"] = 8, ["CBoosterPower"] = 3, ["CSlowMotionPower"] = 2, ["CScore2xPower"] = 1,
-                ["CStar2xPower"] = 4, ["CFrequencyPower"] = 0, ["CScoreUpPower"] = 2,
+                [PrefKeys.GP_PowerHelp] = 4, [PrefKeys.PowerHelp] = 1, [PrefKeys.BestScore] = 46, [PrefKeys.Score] = 23, [PrefKeys.Stars] = 385, [PrefKeys.SelectColorNo] = 5,
+                [PrefKeys.BoosterPower] = 10, [PrefKeys.FrequencyPower] = 8, [PrefKeys.CBoosterPower] = 3, [PrefKeys.CSlowMotionPower] = 2, [PrefKeys.CScore2xPower] = 1,
+                [PrefKeys.CStar2xPower] = 4, [PrefKeys.CFrequencyPower] = 0, [PrefKeys.CScoreUpPower] = 2,
             },
-            @float = new Dictionary<string, float> { ["SlowMotionPower"] = 7f, ["Star2xPower"] = 6f, ["Score2xPower"] = 9f, ["ScoreUpPower"] = 10f },
+            @float = new Dictionary<string, float> { [PrefKeys.SlowMotionPower] = 7f, [PrefKeys.Star2xPower] = 6f, [PrefKeys.Score2xPower] = 9f, [PrefKeys.ScoreUpPower] = 10f },
         };
         File.WriteAllText(Path.Combine(dataDir, PrefsStore.DefaultFileName), JsonSerializer.Serialize(progress));
 
@@ -74,7 +74,7 @@ internal static class ScreenshotTour
                     break;
                 case Stage.Run:
                     pilot!.BeforeStep();
-                    int score = world.Prefs.GetInt("Score");
+                    int score = world.Prefs.GetInt(PrefKeys.Score);
                     if (layer == "GamePlayScreen" && runScore < 0) runScore = 0;
                     bool settled = IsSettled(world, now);
                     if (runScore >= 0 && layer == "GamePlayScreen" && score >= 12 && settled)

@@ -66,7 +66,7 @@ public sealed class ClickWindowTests : IDisposable
     /// <summary>The real program on a thread of its own, a run in play, and a count of the ball's hops.</summary>
     private sealed class HopWatch : IDisposable
     {
-        private static readonly Dictionary<string, int> TutorialDone = new() { ["GP_PowerHelp"] = 4 };
+        private static readonly Dictionary<string, int> TutorialDone = new() { [PrefKeys.GP_PowerHelp] = 4 };
 
         // Where a run starts the ball (its height; a hop from there touches nothing before it is put back).
         private const float RestY = 0.25f;

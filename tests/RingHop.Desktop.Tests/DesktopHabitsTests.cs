@@ -11,7 +11,7 @@ public sealed class DesktopHabitsTests
     [SkippableFact]
     public void F11_covers_the_screen_and_gives_the_window_back_and_the_game_keeps_its_shape()
     {
-        using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { ["GP_PowerHelp"] = 4 });
+        using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 });
         game.Key("F11");
         game.WaitForShot(shot => shot.Width > RunningGame.Width && shot.Height > RunningGame.Height, 5, "the window covering the screen");
         game.Key("F11");
@@ -25,15 +25,15 @@ public sealed class DesktopHabitsTests
     [SkippableFact]
     public void The_close_button_quits_during_a_run_and_keeps_the_progress_and_the_window_size()
     {
-        using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { ["GP_PowerHelp"] = 4, ["Stars"] = 7 }, "--autoplay");
-        game.WaitFor(() => game.Prefs().GetValueOrDefault("Score") >= 2, 30, "a run with points");
+        using var game = RunningGame.StartOrSkip(new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4, [PrefKeys.Stars] = 7 }, "--autoplay");
+        game.WaitFor(() => game.Prefs().GetValueOrDefault(PrefKeys.Score) >= 2, 30, "a run with points");
 
         Assert.True(CloseButton.Press(ulong.Parse(game.Window, CultureInfo.InvariantCulture)), "no X display to send the close to");
 
         Assert.True(game.WaitForExit(10), "the program did not quit when its window was closed");
         Assert.Equal(0, game.ExitCode);
         var prefs = game.Prefs();
-        Assert.True(prefs["Stars"] >= 7 && prefs["GP_PowerHelp"] == 4, "the progress was not kept");
+        Assert.True(prefs[PrefKeys.Stars] >= 7 && prefs[PrefKeys.GP_PowerHelp] == 4, "the progress was not kept");
         Assert.Equal((RunningGame.Width, RunningGame.Height), WindowSizeFile.Load(game.DataDir, out _));
     }
 

@@ -45,14 +45,14 @@ public sealed partial class HeadlessTests : IDisposable
         int stars = runs.Sum(m => int.Parse(m.Groups["stars"].Value));
         int best = runs.Max(m => int.Parse(m.Groups["score"].Value));
         var saved = new PrefsStore(Path.Combine(_dataDir, "prefs.json"));
-        Assert.Equal(stars, saved.GetInt("Stars"));
-        Assert.Equal(best, saved.GetInt("BestScore"));
+        Assert.Equal(stars, saved.GetInt(PrefKeys.Stars));
+        Assert.Equal(best, saved.GetInt(PrefKeys.BestScore));
 
         (code, lines, _) = Play(1);
         Assert.Equal(0, code);
         var next = RunLine().Match(lines[0]);
         Assert.True(next.Success, lines[0]);
-        Assert.Equal(stars + int.Parse(next.Groups["stars"].Value), new PrefsStore(Path.Combine(_dataDir, "prefs.json")).GetInt("Stars"));
+        Assert.Equal(stars + int.Parse(next.Groups["stars"].Value), new PrefsStore(Path.Combine(_dataDir, "prefs.json")).GetInt(PrefKeys.Stars));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class InputRouterTests : IDisposable
     {
         GameStatics.ResetAll();
         var prefs = PrefsStore.InMemory();
-        prefs.SetInt("GP_PowerHelp", 4); // the tutorial is behind us: Play goes straight to the run
+        prefs.SetInt(PrefKeys.GP_PowerHelp, 4); // the tutorial is behind us: Play goes straight to the run
         _host = new TestHost(prefs: prefs, screenWidth: Viewport.Width, screenHeight: Viewport.Height);
         RingHopScene.Build(_host.World);
         Frame(default, 30);

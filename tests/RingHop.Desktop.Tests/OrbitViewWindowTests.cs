@@ -12,7 +12,7 @@ namespace RingHop.Desktop.Tests;
 [Collection(RaylibCollection.Name)]
 public sealed class OrbitViewWindowTests
 {
-    private static readonly Dictionary<string, int> TutorialDone = new() { ["GP_PowerHelp"] = 4 };
+    private static readonly Dictionary<string, int> TutorialDone = new() { [PrefKeys.GP_PowerHelp] = 4 };
     private static readonly Vector2 Middle = new(RunningGame.Width / 2f, RunningGame.Height / 2f);
 
     private static void Xdo(params string[] args)
@@ -157,7 +157,7 @@ public sealed class OrbitViewWindowTests
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);
-        var theme = PlayWindowTests.Theme(game.Prefs()["SelectColorNo"]);
+        var theme = PlayWindowTests.Theme(game.Prefs()[PrefKeys.SelectColorNo]);
 
         game.Click(replica.Tap("PlayGameFunc"));
         replica.Step(1f);

@@ -74,7 +74,7 @@ public sealed class PauseWindowTests : IDisposable
         {
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(Path.Combine(dataDir, PrefsStore.DefaultFileName),
-                System.Text.Json.JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 } }));
+                System.Text.Json.JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 } }));
             var hooks = new DesktopHooks { BeforeStep = BeforeStep };
             _thread = new Thread(() =>
             {
@@ -141,7 +141,7 @@ public sealed class PauseWindowTests : IDisposable
             lock (_gate)
             {
                 _layer = GameEngine.CurrentLayer;
-                _score = world.Prefs.GetInt("Score");
+                _score = world.Prefs.GetInt(PrefKeys.Score);
                 if (ball is not null)
                 {
                     _ball = ball.mytrans.Position;

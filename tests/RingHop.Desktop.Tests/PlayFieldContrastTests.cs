@@ -36,7 +36,7 @@ public sealed class PlayFieldContrastTests : IDisposable
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");
         Directory.CreateDirectory(_dataDir);
         File.WriteAllText(Path.Combine(_dataDir, PrefsStore.DefaultFileName),
-            JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { ["GP_PowerHelp"] = 4, ["PowerHelp"] = 1 } }));
+            JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4, [PrefKeys.PowerHelp] = 1 } }));
         var shot = Path.Combine(_dataDir, "field.png");
         Samples? samples = null;
         var hooks = new DesktopHooks

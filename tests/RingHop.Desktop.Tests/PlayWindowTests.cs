@@ -13,7 +13,7 @@ namespace RingHop.Desktop.Tests;
 public sealed class PlayWindowTests
 {
     // The first run's tutorial is taken as done, so Play goes straight into a run.
-    private static readonly Dictionary<string, int> TutorialDone = new() { ["GP_PowerHelp"] = 4 };
+    private static readonly Dictionary<string, int> TutorialDone = new() { [PrefKeys.GP_PowerHelp] = 4 };
 
     internal static RayColor Theme(int selectColorNo)
     {
@@ -33,7 +33,7 @@ public sealed class PlayWindowTests
     {
         using var game = RunningGame.StartOrSkip();
         using var replica = new SceneReplica();
-        var theme = Theme(game.Prefs()["SelectColorNo"]);
+        var theme = Theme(game.Prefs()[PrefKeys.SelectColorNo]);
 
         using var menu = game.Screenshot();
 
@@ -43,7 +43,7 @@ public sealed class PlayWindowTests
         var play = replica.Centre("PlayGameFunc");
         Assert.True(menu.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8, "the play button is not in the theme colour");
         Assert.True(menu.Share(Around(new Vector2(40f, play.Y), 20f, 20f), new RayColor(10, 12, 25, 255), 30) > 0.8, "the backdrop is not dark");
-        Assert.Equal(0, game.Prefs()["GP_PowerHelp"]);
+        Assert.Equal(0, game.Prefs()[PrefKeys.GP_PowerHelp]);
         // F12 is the program's own: raylib's built-in capture leaves nothing where the program was started.
         Assert.Empty(Directory.GetFiles(game.WorkingDirectory));
         Assert.Single(Directory.GetFiles(game.DataDir, "*.png"));
@@ -54,8 +54,8 @@ public sealed class PlayWindowTests
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);
-        var theme = Theme(game.Prefs()["SelectColorNo"]);
-        int boosters = game.Prefs()["CBoosterPower"];
+        var theme = Theme(game.Prefs()[PrefKeys.SelectColorNo]);
+        int boosters = game.Prefs()[PrefKeys.CBoosterPower];
         Assert.True(boosters > 0);
 
         // Play: the run starts, with the pause button at the top, the bar at the bottom and the ball in the middle.
@@ -91,7 +91,7 @@ public sealed class PlayWindowTests
         bool landed = false;
         try
         {
-            game.WaitFor(() => game.Prefs()["Score"] >= 1, 1.5, "a landing");
+            game.WaitFor(() => game.Prefs()[PrefKeys.Score] >= 1, 1.5, "a landing");
             landed = true;
         }
         catch (Xunit.Sdk.FailException)
@@ -102,9 +102,9 @@ public sealed class PlayWindowTests
             var ring = ReviveRing(replica);
             game.WaitForShot(over => over.Share(ring, theme) > 0.05, 3, "the revive offer after the miss");
             // Left alone, the offer runs out and the game returns to the menu in the next theme colour.
-            int colour = game.Prefs()["SelectColorNo"];
-            game.WaitFor(() => game.Prefs()["SelectColorNo"] != colour, 12, "the end of the run");
-            theme = Theme(game.Prefs()["SelectColorNo"]);
+            int colour = game.Prefs()[PrefKeys.SelectColorNo];
+            game.WaitFor(() => game.Prefs()[PrefKeys.SelectColorNo] != colour, 12, "the end of the run");
+            theme = Theme(game.Prefs()[PrefKeys.SelectColorNo]);
             var play = Around(replica.Centre("PlayGameFunc") + new Vector2(-80f, 0f), 20f, 10f);
             game.WaitForShot(menu => menu.Share(play, theme) > 0.8, 5, "the main menu");
             game.Click(replica.Centre("PlayGameFunc"));
@@ -116,14 +116,14 @@ public sealed class PlayWindowTests
         game.WaitForShot(open => open.Share(buy, GreyedBuy) > 0.6, 5, "the power bar's buy row");
 
         // The booster: one unit is spent and the ball is carried over rings, scoring as it lands.
-        int scoreBefore = game.Prefs()["Score"];
+        int scoreBefore = game.Prefs()[PrefKeys.Score];
         game.Click(booster);
-        game.WaitFor(() => game.Prefs()["CBoosterPower"] == boosters - 1, 5, "the booster to be used");
-        game.WaitFor(() => game.Prefs()["Score"] > scoreBefore, 10, "the booster to carry the ball and score");
+        game.WaitFor(() => game.Prefs()[PrefKeys.CBoosterPower] == boosters - 1, 5, "the booster to be used");
+        game.WaitFor(() => game.Prefs()[PrefKeys.Score] > scoreBefore, 10, "the booster to carry the ball and score");
 
         var end = game.Prefs();
-        Assert.Equal(boosters - 1, end["CBoosterPower"]);
-        Assert.Equal(TutorialDone["GP_PowerHelp"], end["GP_PowerHelp"]);
+        Assert.Equal(boosters - 1, end[PrefKeys.CBoosterPower]);
+        Assert.Equal(TutorialDone[PrefKeys.GP_PowerHelp], end[PrefKeys.GP_PowerHelp]);
     }
 
     [SkippableFact]
@@ -131,7 +131,7 @@ public sealed class PlayWindowTests
     {
         using var game = RunningGame.StartOrSkip(TutorialDone);
         using var replica = new SceneReplica(TutorialDone);
-        var theme = Theme(game.Prefs()["SelectColorNo"]);
+        var theme = Theme(game.Prefs()[PrefKeys.SelectColorNo]);
 
         game.Resize(1000, RunningGame.Height);
         int offset = (1000 - RunningGame.Width) / 2;
@@ -179,17 +179,17 @@ public sealed class AutoplayWindowTests
         // a few hasty hops end its runs within the time this test waits.
         using var game = RunningGame.StartOrSkip(prefs: null, "--autoplay", "--slips", "15");
 
-        game.WaitFor(() => game.Prefs()["GP_PowerHelp"] == 4, 30, "the tutorial to be walked");
+        game.WaitFor(() => game.Prefs()[PrefKeys.GP_PowerHelp] == 4, 30, "the tutorial to be walked");
         // A run ends (the theme moves on and the best score is kept), and Play is pressed again.
         // The autopilot lands most hops, so a run may go on for a while (longer on a loaded machine).
-        game.WaitFor(() => game.Prefs()["SelectColorNo"] >= 1 && game.Prefs()["BestScore"] >= 1, 150, "the first run to end");
-        int best = game.Prefs()["BestScore"];
-        game.WaitFor(() => game.Prefs()["Score"] == 0, 15, "the next run to start");
-        game.WaitFor(() => game.Prefs()["Score"] >= 1, 15, "the next run to score");
+        game.WaitFor(() => game.Prefs()[PrefKeys.SelectColorNo] >= 1 && game.Prefs()[PrefKeys.BestScore] >= 1, 150, "the first run to end");
+        int best = game.Prefs()[PrefKeys.BestScore];
+        game.WaitFor(() => game.Prefs()[PrefKeys.Score] == 0, 15, "the next run to start");
+        game.WaitFor(() => game.Prefs()[PrefKeys.Score] >= 1, 15, "the next run to score");
 
         var prefs = game.Prefs();
-        Assert.True(prefs["BestScore"] >= best);
-        Assert.True(prefs["Stars"] >= 0);
+        Assert.True(prefs[PrefKeys.BestScore] >= best);
+        Assert.True(prefs[PrefKeys.Stars] >= 0);
     }
 }
 
@@ -202,10 +202,10 @@ public sealed class AdvertisementWindowTests
     [SkippableFact]
     public void Every_third_pause_shows_an_interstitial_that_is_closed_with_its_button()
     {
-        var done = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 };
+        var done = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 };
         using var game = RunningGame.StartOrSkip(done);
         using var replica = new SceneReplica(done);
-        var theme = PlayWindowTests.Theme(game.Prefs()["SelectColorNo"]);
+        var theme = PlayWindowTests.Theme(game.Prefs()[PrefKeys.SelectColorNo]);
         var adBand = new Rect(0f, 700f, RunningGame.Width, 40f);
 
         game.Click(replica.Tap("PlayGameFunc"));

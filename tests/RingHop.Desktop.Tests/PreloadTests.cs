@@ -63,7 +63,7 @@ public sealed class PreloadTests : IDisposable
     {
         GameStatics.ResetAll();
         var prefs = PrefsStore.InMemory();
-        prefs.SetInt("GP_PowerHelp", 4);
+        prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         using var host = new TestHost(prefs: prefs, screenWidth: 540, screenHeight: 960);
         RingHopScene.Build(host.World);
         var (meshes, textures) = ScenePreloader.Collect(host.World);
@@ -94,7 +94,7 @@ public sealed class PreloadTests : IDisposable
         Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");
         Directory.CreateDirectory(_dataDir);
         File.WriteAllText(Path.Combine(_dataDir, PrefsStore.DefaultFileName),
-            System.Text.Json.JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { ["GP_PowerHelp"] = 4 } }));
+            System.Text.Json.JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 } }));
         var uploads = new List<string>();
         int inPlay = 0;
         var hooks = new DesktopHooks

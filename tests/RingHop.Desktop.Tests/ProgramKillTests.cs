@@ -67,8 +67,8 @@ public sealed class ProgramKillTests : IDisposable
             Assert.DoesNotContain(capture.Entries, e => e.Level != LogLevel.Info && e.Message.Contains(_dataDir, StringComparison.Ordinal));
             Assert.Empty(Directory.GetFileSystemEntries(_dataDir, "*.damaged-*"));
             Assert.Equal(20, prefs.Keys.Count());
-            Assert.True(prefs.GetInt("BestScore") >= best, $"kill {kill}: the best score went back from {best} to {prefs.GetInt("BestScore")}");
-            best = prefs.GetInt("BestScore");
+            Assert.True(prefs.GetInt(PrefKeys.BestScore) >= best, $"kill {kill}: the best score went back from {best} to {prefs.GetInt(PrefKeys.BestScore)}");
+            best = prefs.GetInt(PrefKeys.BestScore);
         }
     }
 

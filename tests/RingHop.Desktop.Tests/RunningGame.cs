@@ -90,7 +90,7 @@ internal sealed class RunningGame : IDisposable
         game.Window = window!;
         Tool("xdotool", "windowfocus", window!);
         // The first frames build textures and the font; let the menu come up before touching it.
-        game.WaitFor(() => File.Exists(Path.Combine(dataDir, PrefsStore.DefaultFileName)) && game.Prefs().ContainsKey("SelectColorNo"), 20,
+        game.WaitFor(() => File.Exists(Path.Combine(dataDir, PrefsStore.DefaultFileName)) && game.Prefs().ContainsKey(PrefKeys.SelectColorNo), 20,
             "the game to write its prefs file");
         Thread.Sleep(300);
         return game;

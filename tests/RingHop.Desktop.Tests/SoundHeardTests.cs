@@ -45,7 +45,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
         // Past the tutorial. (Every start switches effects and music on.)
         File.WriteAllText(Path.Combine(_dataDir, PrefsStore.DefaultFileName), JsonSerializer.Serialize(new
         {
-            @int = new Dictionary<string, int> { ["GP_PowerHelp"] = 4, ["PowerHelp"] = 1 },
+            @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4, [PrefKeys.PowerHelp] = 1 },
         }));
 
         var hops = new List<double>();
@@ -133,7 +133,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
         void OnFrame(World world)
         {
             double now = sound.Now;
-            int s = world.Prefs.GetInt("Score"), st = world.Prefs.GetInt("Stars");
+            int s = world.Prefs.GetInt(PrefKeys.Score), st = world.Prefs.GetInt(PrefKeys.Stars);
             bool inPlay = GameEngine.CurrentLayer == "GamePlayScreen";
             if (stage is Stage.Playing or Stage.Missing)
             {

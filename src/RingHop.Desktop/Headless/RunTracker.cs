@@ -42,7 +42,7 @@ internal sealed class RunTracker
     {
         double now = _world.Time.RealtimeAsDouble;
         string layer = GameEngine.CurrentLayer;
-        int score = _world.Prefs.GetInt("Score");
+        int score = _world.Prefs.GetInt(PrefKeys.Score);
         if (score != _score)
         {
             _score = score;
@@ -59,7 +59,7 @@ internal sealed class RunTracker
                 _inRun = true;
                 _startTime = now;
                 _missTime = now;
-                _startStars = _world.Prefs.GetInt("Stars");
+                _startStars = _world.Prefs.GetInt(PrefKeys.Stars);
                 _witness.Clear();
             }
             return null;
@@ -80,7 +80,7 @@ internal sealed class RunTracker
         _inRun = false;
         Finished++;
         var cause = _witness.LastCause.Length > 0 ? _witness.LastCause : "no contact that was seen";
-        return new RunReport(Finished, _world.Prefs.GetInt("Score"), _world.Prefs.GetInt("Stars") - _startStars, cause, _missTime - _startTime);
+        return new RunReport(Finished, _world.Prefs.GetInt(PrefKeys.Score), _world.Prefs.GetInt(PrefKeys.Stars) - _startStars, cause, _missTime - _startTime);
     }
 
     /// <summary>What the game is stuck on, or null while things happen.</summary>

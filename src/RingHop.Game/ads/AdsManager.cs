@@ -256,7 +256,7 @@ public class AdsManager : Component
         else if (controller.RewardedAdString == "Add50Star")
         {
             var prefs = _world.Prefs;
-            prefs.SetInt("Stars", prefs.GetInt("Stars") + 50);
+            prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + 50);
             Player.Instance.SetScoreFunc();
         }
         Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);

@@ -46,7 +46,7 @@ public class BallJuice : Component
     protected override void Start()
     {
         _body = Body.GetComponent<Renderer>()!;
-        _lastScore = World.Prefs.GetInt("Score");
+        _lastScore = World.Prefs.GetInt(PrefKeys.Score);
     }
 
     /// <inheritdoc />
@@ -56,7 +56,7 @@ public class BallJuice : Component
         // A touch lighter than the strips it rides, so it never sinks into them.
         _body.Material.Color = Color.LerpUnclamped(color, Color.White, BodyLift).WithAlpha(color.a);
         string layer = GameEngine.CurrentLayer;
-        int score = World.Prefs.GetInt("Score");
+        int score = World.Prefs.GetInt(PrefKeys.Score);
         if (layer == "GamePlayScreen" && score > _lastScore) Point(color);
         if (_inPlay && layer == "GameOverScreen") Miss();
         bool riding = Transform.Parent is not null;
@@ -96,7 +96,7 @@ public class BallJuice : Component
 
     private void Hop()
     {
-        if (HopVoice is not null && World.Prefs.GetInt("SFX") == 0) HopVoice.Play();
+        if (HopVoice is not null && World.Prefs.GetInt(PrefKeys.SFX) == 0) HopVoice.Play();
         Tween.StopAll(Body);
         Body.Transform.LocalScale = new Vector3(0.82f, 1.25f, 0.82f);
         Tween.ScaleTo(Body, Vector3.One, 0.2f).SetEase(Ease.OutQuad);

@@ -23,7 +23,7 @@ public class CollectsSstarScripts : Component
         }
         StarIconTra = FindNamed(World, "StarIcon").Transform;
         StartSequence(PointUpFunc());
-        if (World.Prefs.GetInt("SFX") == 0) SoundController.PlaySound(SoundController.Starcollect);
+        if (World.Prefs.GetInt(PrefKeys.SFX) == 0) SoundController.PlaySound(SoundController.Starcollect);
     }
 
     /// <summary>Closes in on the icon by a share of the remaining distance; gone within 0.05 of it.</summary>

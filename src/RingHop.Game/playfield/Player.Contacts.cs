@@ -45,10 +45,10 @@ public partial class Player
             StartSequence(PowerCollectEffectsFunc(pickup));
             // The pickup's removal takes effect at the end of the frame; its tag is still readable.
             var kind = pickup.SceneObject.Tag;
-            if (kind == "GP_Booster") AddOne(prefs, "CBoosterPower");
-            else if (kind == "GP_SlowMoction") AddOne(prefs, "CSlowMotionPower");
-            else if (kind == "GP_2xStar") AddOne(prefs, "CStar2xPower");
-            else if (kind == "GP_2xScore") AddOne(prefs, "CScore2xPower");
+            if (kind == "GP_Booster") AddOne(prefs, PrefKeys.CBoosterPower);
+            else if (kind == "GP_SlowMoction") AddOne(prefs, PrefKeys.CSlowMotionPower);
+            else if (kind == "GP_2xStar") AddOne(prefs, PrefKeys.CStar2xPower);
+            else if (kind == "GP_2xScore") AddOne(prefs, PrefKeys.CScore2xPower);
             PlayEffect(SoundController.PowerCollect);
             controller.SetPowerCountersFunc();
         }
@@ -65,7 +65,7 @@ public partial class Player
         CirclePointEffectsFlag = !old;
         float offset = old ? -0.1f : 0.1f;
 
-        if (AllButtonTouch.GP_PowerGenerateNo < prefs.GetInt("FrequencyPower"))
+        if (AllButtonTouch.GP_PowerGenerateNo < prefs.GetInt(PrefKeys.FrequencyPower))
         {
             AllButtonTouch.GP_PowerGenerateNo++;
         }
@@ -88,7 +88,7 @@ public partial class Player
         var ball = mytrans.Position;
         mytrans.Position = holder.Position + new Vector3(ball.X, ball.Y, 5f);
 
-        prefs.SetInt("Score", prefs.GetInt("Score") + (AllButtonTouch.Score2xPowerFlag ? 2 : 1));
+        prefs.SetInt(PrefKeys.Score, prefs.GetInt(PrefKeys.Score) + (AllButtonTouch.Score2xPowerFlag ? 2 : 1));
 
         int r = World.Random.Next(0, 120);
         if (r < 30) PlayEffect(SoundController.Stepup001);
@@ -124,7 +124,7 @@ public partial class Player
             if (star.ActiveSelf)
             {
                 // A double star pays two stars' worth while it runs.
-                prefs.SetInt("Stars", prefs.GetInt("Stars") + (controller.Star2xPowerFlag ? 10 : 5));
+                prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + (controller.Star2xPowerFlag ? 10 : 5));
                 SetScoreFunc();
                 Instantiate(CollectsStar, star.Transform.Position, CollectedStarRotation);
                 star.SetActive(false);
@@ -152,7 +152,7 @@ public partial class Player
         LeftAlertObj.Material.Color = new Color(1f, 1f, 1f, 0f);
         RightAlertObj.Material.Color = new Color(1f, 1f, 1f, 0f);
 
-        prefs.SetInt("Stars", prefs.GetInt("Stars") + prefs.GetInt("Score") / 2);
+        prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + prefs.GetInt(PrefKeys.Score) / 2);
         SetScoreFunc();
 
         GameEngine.CurrentLayer = "GameOverScreen";

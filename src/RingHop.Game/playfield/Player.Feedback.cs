@@ -35,7 +35,7 @@ public partial class Player
             LeftRightAlertFlag = true;
         }
 
-        int score = World.Prefs.GetInt("Score");
+        int score = World.Prefs.GetInt(PrefKeys.Score);
         if (score >= 1 && score % 5 == 0 && CameraEffectsFlag && !BoosterPowerObj.ActiveSelf)
         {
             CameraEffectsFlag = false;

@@ -113,7 +113,7 @@ public partial class Player : Component
         PlayerStartPos = PlayerCurrPos = mytrans.Position;
         ResetVals();
         NotificationCentre.Me.AddObserver(this, "JumpPlayerFunc");
-        ShowNumber(BestText, World.Prefs.GetInt("BestScore"), ref _shownBest);
+        ShowNumber(BestText, World.Prefs.GetInt(PrefKeys.BestScore), ref _shownBest);
         if (SelectedColor.TryRead(out var color)) OtherColorStripMat.Color = color;
     }
 
@@ -217,8 +217,8 @@ public partial class Player : Component
     public void SetScoreFunc()
     {
         var prefs = World.Prefs;
-        ShowNumber(StarText, prefs.GetInt("Stars"), ref _shownStars);
-        int score = prefs.GetInt("Score");
+        ShowNumber(StarText, prefs.GetInt(PrefKeys.Stars), ref _shownStars);
+        int score = prefs.GetInt(PrefKeys.Score);
         if (score != _shownScore)
         {
             _shownScore = score;
@@ -232,9 +232,9 @@ public partial class Player : Component
     public void SetBestScoreFunc()
     {
         var prefs = World.Prefs;
-        int score = prefs.GetInt("Score");
-        if (score <= prefs.GetInt("BestScore")) return;
-        prefs.SetInt("BestScore", score);
+        int score = prefs.GetInt(PrefKeys.Score);
+        if (score <= prefs.GetInt(PrefKeys.BestScore)) return;
+        prefs.SetInt(PrefKeys.BestScore, score);
         PlayEffect(SoundController.Bestscore);
         Instantiate(BestScoreEffects, BestScorePos.Transform.Position, Quaternion.Identity);
         ShowNumber(BestText, score, ref _shownBest);
@@ -250,7 +250,7 @@ public partial class Player : Component
     /// <summary>Plays a sound effect when effects are switched on ("SFX" reads 0).</summary>
     private void PlayEffect(AudioSource? clip)
     {
-        if (World.Prefs.GetInt("SFX") == 0) SoundController.PlaySound(clip);
+        if (World.Prefs.GetInt(PrefKeys.SFX) == 0) SoundController.PlaySound(clip);
     }
 
     private static void ShowNumber(TextLabel label, int value, ref int shown)

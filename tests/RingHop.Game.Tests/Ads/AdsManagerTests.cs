@@ -94,11 +94,11 @@ public sealed class AdsManagerTests
         rig.Post("Add50StarFunc");
         rig.Ads.Viewer.Watch(5f);
         Assert.True(rig.Ads.WaitForIdle());
-        Assert.Equal(0, rig.Int("Stars")); // raised, but not yet carried out
+        Assert.Equal(0, rig.Int(PrefKeys.Stars)); // raised, but not yet carried out
         Assert.NotEqual(mainThread, rig.Ads.EventThreadId);
 
         rig.Step();
-        Assert.Equal(50, rig.Int("Stars"));
+        Assert.Equal(50, rig.Int(PrefKeys.Stars));
         lock (handlerThreads) Assert.All(handlerThreads, id => Assert.Equal(mainThread, id));
         Assert.NotEmpty(handlerThreads);
     }
@@ -199,7 +199,7 @@ public sealed class AdsManagerTests
         rig.Ads.Viewer.Watch(5f);
         rig.DeliverAds();
         Assert.Equal("Finished", rig.Controller.FinishRewardedAds);
-        Assert.Equal(0, rig.Int("Stars"));
+        Assert.Equal(0, rig.Int(PrefKeys.Stars));
         Assert.Equal("MainMenuScreen", Velmora.Gaming.Engine.GameEngine.CurrentLayer);
     }
 
@@ -322,6 +322,6 @@ public sealed class AdsManagerTests
         Assert.True(rig.Ads.WaitForIdle());
         RingHop.Platform.Component.DestroyImmediate(rig.AdsManager.SceneObject);
         rig.Step();
-        Assert.Equal(0, rig.Int("Stars"));
+        Assert.Equal(0, rig.Int(PrefKeys.Stars));
     }
 }

@@ -59,7 +59,7 @@ public class AutopilotMarathonTests
         }
 
         Assert.Equal(Runs, pilot.RunsStarted);
-        Assert.Equal(4, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         // Every path was taken (a run told to pause may miss first), and the watched revives really revived.
         string seen = $"home {ended.GetValueOrDefault("home")}, game over {ended.GetValueOrDefault("game over")}, revived {revived}, advertisements {pilot.AdsClosed}";
         Assert.True(ended.GetValueOrDefault("home") >= Runs / Paths.Length / 2, seen);

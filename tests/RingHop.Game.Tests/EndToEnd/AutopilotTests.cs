@@ -12,11 +12,11 @@ public class AutopilotTests
     {
         using var game = new GameSession();
         var pilot = new RingHopAutopilot(game.World, new AutopilotOptions { PlayAgain = true });
-        Assert.True(game.Autoplay(pilot, () => game.Prefs.GetInt("GP_PowerHelp") == 4, 20f), "the tutorial was not walked");
+        Assert.True(game.Autoplay(pilot, () => game.Prefs.GetInt(PrefKeys.GP_PowerHelp) == 4, 20f), "the tutorial was not walked");
         Assert.Equal(1, pilot.RunsStarted);
         Assert.Equal("GamePlayScreen", game.Layer);
         Assert.True(game.Autoplay(pilot, () => pilot.Hops >= 5, 30f), "no hops after the tutorial");
-        Assert.True(game.Prefs.GetInt("BestScore") + game.Score >= 5);
+        Assert.True(game.Prefs.GetInt(PrefKeys.BestScore) + game.Score >= 5);
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class GameOverTests
         Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f), "the second miss did not go to the menu");
         Assert.False(game.Controller.ReviveScreenIn.ActiveSelf && game.Controller.PauseScreen.LocalPosition.Y < 1f);
         Assert.Equal(stars + 6 / 2, game.Stars);
-        Assert.Equal(6, game.Prefs.GetInt("BestScore"));
+        Assert.Equal(6, game.Prefs.GetInt(PrefKeys.BestScore));
         Assert.Equal("", game.Controller.ReviveOneTime);
     }
 
@@ -157,9 +157,9 @@ public class GameOverTests
         }
         Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1.5f), $"still on {game.Layer}");
         game.StepSeconds(0.5f);
-        Assert.Equal(1, game.Prefs.GetInt("SelectColorNo"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SelectColorNo));
         Assert.Equal(game.Controller.FixedColor[1], game.Controller.DirectionalLight.Color);
-        Assert.Equal(6, game.Prefs.GetInt("BestScore"));
+        Assert.Equal(6, game.Prefs.GetInt(PrefKeys.BestScore));
         Assert.Equal("6", game.Ball.BestText.Text);
         Assert.Equal(stars + 3, game.Stars);
         Assert.Equal("", game.Controller.ReviveOneTime);

@@ -38,7 +38,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession PastTutorial(Action<PrefsStore>? seed = null) =>
         new(seed: prefs =>
         {
-            prefs.SetInt("GP_PowerHelp", 4);
+            prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
             seed?.Invoke(prefs);
         });
 
@@ -48,8 +48,8 @@ internal sealed class GameSession : IDisposable
     public AllButtonTouch Controller => AllButtonTouch.Instance;
     public Player Ball => Player.Instance;
     public string Layer => GameEngine.CurrentLayer;
-    public int Score => Prefs.GetInt("Score");
-    public int Stars => Prefs.GetInt("Stars");
+    public int Score => Prefs.GetInt(PrefKeys.Score);
+    public int Stars => Prefs.GetInt(PrefKeys.Stars);
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

@@ -10,7 +10,7 @@ public class PlayAllocationTests
     {
         // Pickups on every landing. A first, longer run settles what the game grows once: its
         // line of rings, the most effects and pickups that show at once.
-        using var game = GameSession.PastTutorial(prefs => prefs.SetInt("FrequencyPower", 0));
+        using var game = GameSession.PastTutorial(prefs => prefs.SetInt(PrefKeys.FrequencyPower, 0));
         var pilot = new RingHopAutopilot(game.World, new AutopilotOptions { PlayAgain = true, Revive = AutopilotRevive.Decline });
         game.StartRun();
         Assert.True(game.Autoplay(pilot, () => game.Score >= 100 || game.Layer != "GamePlayScreen", 120f), "the first run went on and on");
@@ -48,5 +48,5 @@ public class PlayAllocationTests
     }
 
     private static int PowerUnits(GameSession game) =>
-        game.Prefs.GetInt("CBoosterPower") + game.Prefs.GetInt("CSlowMotionPower") + game.Prefs.GetInt("CStar2xPower") + game.Prefs.GetInt("CScore2xPower");
+        game.Prefs.GetInt(PrefKeys.CBoosterPower) + game.Prefs.GetInt(PrefKeys.CSlowMotionPower) + game.Prefs.GetInt(PrefKeys.CStar2xPower) + game.Prefs.GetInt(PrefKeys.CScore2xPower);
 }

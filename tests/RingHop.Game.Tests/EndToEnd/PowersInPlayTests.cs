@@ -19,7 +19,7 @@ public class PowersInPlayTests
     [InlineData(13, 12)]
     public void The_booster_lines_up_the_next_rings_and_hops_the_ball_across_them(int level, int expectedRings)
     {
-        using var game = GameSession.PastTutorial(p => p.SetInt("BoosterPower", level));
+        using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.BoosterPower, level));
         game.StartRun();
         Assert.True(game.LinedUpHop());
         // Let the rings turn out of line again before the booster lines them up.
@@ -28,7 +28,7 @@ public class PowersInPlayTests
         Assert.Equal(1, game.Score);
 
         UseFromBar(game, "0");
-        Assert.Equal(1, game.Prefs.GetInt("CBoosterPower"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CBoosterPower));
         Assert.True(game.Ball.BoosterPowerObj.ActiveSelf);
         Assert.False(game.Ball.TouchFlag);
         var booster = game.Ball.BoosterPowerObj.GetComponent<BoosterPower>()!;
@@ -49,12 +49,12 @@ public class PowersInPlayTests
     [Fact]
     public void Slow_motion_holds_every_ring_at_speed_three_for_its_seconds_then_gives_their_speeds_back()
     {
-        using var game = GameSession.PastTutorial(p => p.SetFloat("SlowMotionPower", 6f));
+        using var game = GameSession.PastTutorial(p => p.SetFloat(PrefKeys.SlowMotionPower, 6f));
         game.StartRun();
         game.StepSeconds(0.5f);
         var speeds = game.Rings.Select(r => r.RotateSpeed).ToArray();
         UseFromBar(game, "1");
-        Assert.Equal(1, game.Prefs.GetInt("CSlowMotionPower"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CSlowMotionPower));
         Assert.True(game.Ball.SlowMotionPowerObj.ActiveSelf);
         Assert.All(game.Rings, r => Assert.Equal(3f, r.RotateSpeed));
         game.StepSeconds(5.5f);
@@ -67,8 +67,8 @@ public class PowersInPlayTests
     }
 
     [Theory]
-    [InlineData("4", "CFrequencyPower")]
-    [InlineData("5", "CScoreUpPower")]
+    [InlineData("4", PrefKeys.CFrequencyPower)]
+    [InlineData("5", PrefKeys.CScoreUpPower)]
     public void Frequency_and_score_up_units_are_only_spent(string data, string key)
     {
         using var game = GameSession.PastTutorial();

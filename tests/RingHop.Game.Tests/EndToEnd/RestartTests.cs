@@ -22,7 +22,7 @@ public sealed class RestartTests : IDisposable
     public void A_restart_keeps_stars_levels_units_and_best_score_and_turns_both_switches_back_on()
     {
         int stars, best;
-        using (var first = new GameSession(new PrefsStore(PrefsFile), p => { p.SetInt("Stars", 340); p.SetInt("GP_PowerHelp", 4); }))
+        using (var first = new GameSession(new PrefsStore(PrefsFile), p => { p.SetInt(PrefKeys.Stars, 340); p.SetInt(PrefKeys.GP_PowerHelp, 4); }))
         {
             first.StepSeconds(0.5f);
             first.Tap("PowerUpsFunc");
@@ -43,24 +43,24 @@ public sealed class RestartTests : IDisposable
             first.Tap("NOThanksBtnFunc");
             Assert.True(first.StepUntil(() => first.Layer == "MainMenuScreen", 1f));
             first.StepSeconds(0.5f);
-            Assert.Equal(1, first.Prefs.GetInt("SelectColorNo"));
+            Assert.Equal(1, first.Prefs.GetInt(PrefKeys.SelectColorNo));
             stars = first.Stars;
-            best = first.Prefs.GetInt("BestScore");
+            best = first.Prefs.GetInt(PrefKeys.BestScore);
             Assert.Equal(5, best);
         }
 
         using var second = new GameSession(new PrefsStore(PrefsFile));
         second.StepSeconds(0.5f);
         Assert.Equal(stars, second.Stars);
-        Assert.Equal(best, second.Prefs.GetInt("BestScore"));
-        Assert.Equal(9, second.Prefs.GetInt("BoosterPower"));
-        Assert.Equal(6f, second.Prefs.GetFloat("SlowMotionPower"));
-        Assert.Equal(1, second.Prefs.GetInt("CFrequencyPower"));
-        Assert.Equal(2, second.Prefs.GetInt("CBoosterPower"));
-        Assert.Equal(1, second.Prefs.GetInt("PowerHelp"));
-        Assert.Equal(0, second.Prefs.GetInt("SFX"));
-        Assert.Equal(0, second.Prefs.GetInt("Music"));
-        Assert.Equal(0, second.Prefs.GetInt("SelectColorNo"));
+        Assert.Equal(best, second.Prefs.GetInt(PrefKeys.BestScore));
+        Assert.Equal(9, second.Prefs.GetInt(PrefKeys.BoosterPower));
+        Assert.Equal(6f, second.Prefs.GetFloat(PrefKeys.SlowMotionPower));
+        Assert.Equal(1, second.Prefs.GetInt(PrefKeys.CFrequencyPower));
+        Assert.Equal(2, second.Prefs.GetInt(PrefKeys.CBoosterPower));
+        Assert.Equal(1, second.Prefs.GetInt(PrefKeys.PowerHelp));
+        Assert.Equal(0, second.Prefs.GetInt(PrefKeys.SFX));
+        Assert.Equal(0, second.Prefs.GetInt(PrefKeys.Music));
+        Assert.Equal(0, second.Prefs.GetInt(PrefKeys.SelectColorNo));
         Assert.All(second.Controller.SFXObj, r => Assert.Same(second.Controller.SFXOn, r.Material.MainTexture));
         Assert.All(second.Controller.MusicObj, r => Assert.Same(second.Controller.MusicOn, r.Material.MainTexture));
         Assert.False(SoundController.BGCovert!.Mute);

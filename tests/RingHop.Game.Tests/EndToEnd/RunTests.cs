@@ -76,7 +76,7 @@ public class RunTests
         game.StepSeconds(1f);
         game.Tap("BB_PowersFunc", "2");
         Assert.True(AllButtonTouch.Score2xPowerFlag);
-        Assert.Equal(1, game.Prefs.GetInt("CScore2xPower"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CScore2xPower));
         Assert.True(game.LinedUpHop());
         Assert.Equal(5, game.Score);
         Assert.True(game.LinedUpHop());
@@ -115,7 +115,7 @@ public class RunTests
     [MemberData(nameof(Frequencies))]
     public void Pickups_appear_on_the_landing_the_frequency_level_says_and_landing_on_one_adds_its_unit(int frequency)
     {
-        using var game = GameSession.PastTutorial(p => p.SetInt("FrequencyPower", frequency));
+        using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.FrequencyPower, frequency));
         game.StartRun();
         for (int landing = 1; landing <= frequency; landing++)
         {
@@ -138,10 +138,10 @@ public class RunTests
         Assert.Single(tags);
         string key = tags.Single() switch
         {
-            "GP_Booster" => "CBoosterPower",
-            "GP_SlowMoction" => "CSlowMotionPower",
-            "GP_2xStar" => "CStar2xPower",
-            "GP_2xScore" => "CScore2xPower",
+            "GP_Booster" => PrefKeys.CBoosterPower,
+            "GP_SlowMoction" => PrefKeys.CSlowMotionPower,
+            "GP_2xStar" => PrefKeys.CStar2xPower,
+            "GP_2xScore" => PrefKeys.CScore2xPower,
             var other => throw new InvalidOperationException("unknown pickup " + other),
         };
         Assert.DoesNotContain(game.Rings, r => r.Transform != newest && HasPickup(r.Transform));

@@ -19,15 +19,15 @@ public sealed class ShopLookTests
     {
         using var game = GameSession.PastTutorial(prefs =>
         {
-            prefs.SetInt("Stars", stars);
-            prefs.SetInt("BoosterPower", boosterLevel);
+            prefs.SetInt(PrefKeys.Stars, stars);
+            prefs.SetInt(PrefKeys.BoosterPower, boosterLevel);
         });
         game.Tap("PowerUpsFunc");
         Assert.True(game.StepUntil(() => game.Layer == "PowerUpsScreen", 2f));
         game.StepSeconds(0.3f);
         var look = LookOf(game, "Booster_BtnFunc");
-        Assert.True(refused == look.LooksDisabled, $"stars {game.Stars} level {game.Prefs.GetInt("BoosterPower")} refusal {game.Controller.PurchaseRefusal("Booster_BtnFunc")} active {look.IsActiveAndEnabled} {look.SceneObject.Name}/{look.Transform.Parent!.SceneObject.Name}");
-        var theme = game.Controller.FixedColor[game.Prefs.GetInt("SelectColorNo")];
+        Assert.True(refused == look.LooksDisabled, $"stars {game.Stars} level {game.Prefs.GetInt(PrefKeys.BoosterPower)} refusal {game.Controller.PurchaseRefusal("Booster_BtnFunc")} active {look.IsActiveAndEnabled} {look.SceneObject.Name}/{look.Transform.Parent!.SceneObject.Name}");
+        var theme = game.Controller.FixedColor[game.Prefs.GetInt(PrefKeys.SelectColorNo)];
         Assert.Equal(refused ? BuyButtonLook.Greyed : theme, look.Face.Material.Color);
 
         game.Tap("Booster_BtnFunc");
@@ -45,7 +45,7 @@ public sealed class ShopLookTests
     [InlineData(101, false)]
     public void The_bar_s_buy_buttons_grey_at_100_stars_or_fewer(int stars, bool refused)
     {
-        using var game = GameSession.PastTutorial(prefs => prefs.SetInt("Stars", stars));
+        using var game = GameSession.PastTutorial(prefs => prefs.SetInt(PrefKeys.Stars, stars));
         game.StartRun();
         game.Tap("PowerArrowUpDownFunc");
         game.StepSeconds(0.6f);
@@ -59,6 +59,6 @@ public sealed class ShopLookTests
         game.Tap("BB_PowersBuyFunc", "1");
         game.Step();
         Assert.Equal(refused, Alpha(look, "NotEnoughStars") > 0.5f);
-        Assert.Equal(refused ? 0 : 1, game.Prefs.GetInt("CSlowMotionPower") - 2);
+        Assert.Equal(refused ? 0 : 1, game.Prefs.GetInt(PrefKeys.CSlowMotionPower) - 2);
     }
 }

@@ -9,16 +9,16 @@ public class ShopTests
     /// <summary>handler, key, float level?, first level, step, segment names' prefix.</summary>
     public static TheoryData<string, string, bool, float, float, string> Levels => new()
     {
-        { "Booster_BtnFunc", "BoosterPower", false, 8, 1, "BoosterP" },
-        { "SlowMotion_BtnFunc", "SlowMotionPower", true, 5, 1, "SlowMotionP" },
-        { "Star2x_BtnFunc", "Star2xPower", true, 5, 1, "Star2xP" },
-        { "Score2x_BtnFunc", "Score2xPower", true, 5, 1, "Score2XP" },
-        { "Frequency_BtnFunc", "FrequencyPower", false, 10, -1, "FrequencyP" },
+        { "Booster_BtnFunc", PrefKeys.BoosterPower, false, 8, 1, "BoosterP" },
+        { "SlowMotion_BtnFunc", PrefKeys.SlowMotionPower, true, 5, 1, "SlowMotionP" },
+        { "Star2x_BtnFunc", PrefKeys.Star2xPower, true, 5, 1, "Star2xP" },
+        { "Score2x_BtnFunc", PrefKeys.Score2xPower, true, 5, 1, "Score2XP" },
+        { "Frequency_BtnFunc", PrefKeys.FrequencyPower, false, 10, -1, "FrequencyP" },
     };
 
     private static GameSession OpenPowerUps(int stars)
     {
-        var game = new GameSession(seed: p => p.SetInt("Stars", stars));
+        var game = new GameSession(seed: p => p.SetInt(PrefKeys.Stars, stars));
         game.StepSeconds(0.5f);
         game.Tap("PowerUpsFunc");
         Assert.True(game.StepUntil(() => game.Layer == "PowerUpsScreen", 1f));
@@ -75,7 +75,7 @@ public class ShopTests
     {
         using var game = OpenPowerUps(stars);
         game.Tap("Booster_BtnFunc");
-        Assert.Equal(bought ? 9 : 8, game.Prefs.GetInt("BoosterPower"));
+        Assert.Equal(bought ? 9 : 8, game.Prefs.GetInt(PrefKeys.BoosterPower));
         Assert.Equal(bought ? stars - 100 : stars, game.Stars);
     }
 
@@ -84,7 +84,7 @@ public class ShopTests
     {
         using var game = OpenPowerUps(0);
         Assert.True(game.Controller.PowerUpsHelp.ActiveSelf);
-        Assert.Equal(1, game.Prefs.GetInt("PowerHelp"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.PowerHelp));
         game.Tap("MainMenuScreenFunc");
         Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f));
         game.StepSeconds(1f);
@@ -95,22 +95,22 @@ public class ShopTests
 
     public static TheoryData<string, string> Units => new()
     {
-        { "0", "CBoosterPower" }, { "1", "CSlowMotionPower" }, { "2", "CScore2xPower" },
-        { "3", "CStar2xPower" }, { "4", "CFrequencyPower" }, { "5", "CScoreUpPower" },
+        { "0", PrefKeys.CBoosterPower }, { "1", PrefKeys.CSlowMotionPower }, { "2", PrefKeys.CScore2xPower },
+        { "3", PrefKeys.CStar2xPower }, { "4", PrefKeys.CFrequencyPower }, { "5", PrefKeys.CScoreUpPower },
     };
 
     [Theory]
     [MemberData(nameof(Units))]
     public void A_unit_from_the_bar_needs_more_than_one_hundred_stars_and_adds_to_its_own_count(string data, string key)
     {
-        using var game = GameSession.PastTutorial(p => p.SetInt("Stars", 101));
+        using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.Stars, 101));
         game.StartRun();
         game.Tap("PowerArrowUpDownFunc");
         game.StepSeconds(1f);
         game.Tap("BB_PowersBuyFunc", data);
         Assert.Equal(1, game.Stars);
         Assert.Equal(3, game.Prefs.GetInt(key));
-        foreach (var (otherData, otherKey) in new[] { ("0", "CBoosterPower"), ("1", "CSlowMotionPower"), ("2", "CScore2xPower"), ("3", "CStar2xPower"), ("4", "CFrequencyPower"), ("5", "CScoreUpPower") })
+        foreach (var (otherData, otherKey) in new[] { ("0", PrefKeys.CBoosterPower), ("1", PrefKeys.CSlowMotionPower), ("2", PrefKeys.CScore2xPower), ("3", PrefKeys.CStar2xPower), ("4", PrefKeys.CFrequencyPower), ("5", PrefKeys.CScoreUpPower) })
             if (otherKey != key) Assert.Equal(2, game.Prefs.GetInt(otherKey));
         var counts = new[] { game.Controller.BoosterCountText, game.Controller.SlowmoctionCountText, game.Controller.Score2xCountText,
             game.Controller.Star2xCountText, game.Controller.FrequencyCountText, game.Controller.ScoreUpCountText };
@@ -127,7 +127,7 @@ public class ShopTests
     [Fact]
     public void The_bar_buttons_are_hidden_until_the_arrow_opens_the_bar()
     {
-        using var game = GameSession.PastTutorial(p => p.SetInt("Stars", 500));
+        using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.Stars, 500));
         game.StartRun();
         game.StepSeconds(1f);
         var buy = game.ButtonFor("BB_PowersBuyFunc", "0");

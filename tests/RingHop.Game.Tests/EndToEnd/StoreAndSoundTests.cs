@@ -10,7 +10,7 @@ public class StoreAndSoundTests
     [Fact]
     public void Watching_the_store_advertisement_to_the_end_pays_fifty_stars()
     {
-        using var game = new GameSession(seed: p => p.SetInt("Stars", 7));
+        using var game = new GameSession(seed: p => p.SetInt(PrefKeys.Stars, 7));
         game.StepSeconds(0.5f);
         game.Tap("StoreFunc");
         Assert.True(game.StepUntil(() => game.Layer == "StoreScreen", 1f));
@@ -61,8 +61,8 @@ public class StoreAndSoundTests
         game.StepSeconds(1f);
         Assert.Equal(2, game.Score);
         Assert.Equal(stars, game.Stars);
-        Assert.Equal(0, game.Prefs.GetInt("BestScore"));
-        Assert.Equal(0, game.Prefs.GetInt("SelectColorNo"));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BestScore));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.SelectColorNo));
         Assert.Equal(2f, game.Controller.PauseScreen.LocalPosition.Y, 2);
         Assert.Equal(1f, game.Ball.GPScoreText.Transform.LocalPosition.Y, 2);
     }
@@ -75,14 +75,14 @@ public class StoreAndSoundTests
         var click = SoundController.AllButton!;
         int clicks = click.PlayCount;
         game.Tap("SfxOnOffFunc");
-        Assert.Equal(1, game.Prefs.GetInt("SFX"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SFX));
         Assert.Equal(clicks, click.PlayCount);
         Assert.True(click.Mute && SoundController.Gameover!.Mute && SoundController.Stepup004!.Mute);
         Assert.False(SoundController.BGCovert!.Mute);
         Assert.All(game.Controller.SFXObj, r => Assert.Same(game.Controller.SFXOff, r.Material.MainTexture));
 
         game.Tap("SfxOnOffFunc");
-        Assert.Equal(0, game.Prefs.GetInt("SFX"));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.SFX));
         Assert.Equal(clicks + 1, click.PlayCount);
         Assert.True(click.LastPlayAudible);
         Assert.All(game.Controller.SFXObj, r => Assert.Same(game.Controller.SFXOn, r.Material.MainTexture));
@@ -98,7 +98,7 @@ public class StoreAndSoundTests
         if (!effectsOn) game.Tap("SfxOnOffFunc");
         var music = SoundController.BGCovert!;
         game.Tap("MusicOnOffFunc");
-        Assert.Equal(1, game.Prefs.GetInt("Music"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Music));
         Assert.True(music.Mute);
         Assert.True(music.IsPlaying);
         Assert.All(game.Controller.MusicObj, r => Assert.Same(game.Controller.MusicOff, r.Material.MainTexture));
@@ -122,7 +122,7 @@ public class StoreAndSoundTests
         var pauseSwitch = game.Buttons.Single(b => b.Layer.Contains("PauseScreen") && b.ClickEvent.Any(e => e.Function == "SfxOnOffFunc"));
         Assert.True(game.StepUntil(() => GameSession.HasZone(pauseSwitch), 1f));
         game.TapAt(GameSession.Middle(pauseSwitch.TouchZone));
-        Assert.Equal(1, game.Prefs.GetInt("SFX"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SFX));
         Assert.All(game.Controller.SFXObj, r => Assert.Same(game.Controller.SFXOff, r.Material.MainTexture));
         Assert.Equal(2, game.Controller.SFXObj.Count);
     }

@@ -19,7 +19,7 @@ public class TutorialTests
         using var game = new GameSession();
         game.StartRun();
         Assert.Equal("HelpScreen1", game.Layer);
-        Assert.Equal(1, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         AssertOverlays(game, openBar: true, buy: false, use: false);
 
         // Nothing turns or counts while the tutorial holds the run.
@@ -30,7 +30,7 @@ public class TutorialTests
 
         game.Tap("PowerArrowUpDownFunc");
         Assert.Equal("HelpScreen2", game.Layer);
-        Assert.Equal(2, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(2, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         AssertOverlays(game, openBar: false, buy: true, use: false);
         Assert.False(game.Controller.GPClicknJump.ActiveSelf);
 
@@ -38,14 +38,14 @@ public class TutorialTests
         game.StepSeconds(1f);
         game.Tap("BB_PowersBuyFunc", "0");
         Assert.Equal("HelpScreen3", game.Layer);
-        Assert.Equal(3, game.Prefs.GetInt("GP_PowerHelp"));
-        Assert.Equal(2, game.Prefs.GetInt("CBoosterPower"));
+        Assert.Equal(3, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
+        Assert.Equal(2, game.Prefs.GetInt(PrefKeys.CBoosterPower));
         AssertOverlays(game, openBar: false, buy: false, use: true);
 
         game.Tap("BB_PowersFunc", "0");
         Assert.Equal("GamePlayScreen", game.Layer);
-        Assert.Equal(4, game.Prefs.GetInt("GP_PowerHelp"));
-        Assert.Equal(1, game.Prefs.GetInt("CBoosterPower"));
+        Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CBoosterPower));
         AssertOverlays(game, openBar: false, buy: false, use: false);
         Assert.True(game.Controller.GP_MoveForwardHelp.ActiveSelf);
         Assert.True(game.Ball.BoosterPowerObj.ActiveSelf);
@@ -65,13 +65,13 @@ public class TutorialTests
         Assert.Equal("GamePlayScreen", game.Layer);
         Assert.Equal(0, game.Score);
         AssertOverlays(game, openBar: false, buy: false, use: false);
-        Assert.Equal(4, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
     }
 
     [Fact]
     public void A_tutorial_left_at_the_purchase_step_resumes_at_the_first_purchase_of_a_later_run()
     {
-        using var game = new GameSession(seed: p => p.SetInt("GP_PowerHelp", 2));
+        using var game = new GameSession(seed: p => p.SetInt(PrefKeys.GP_PowerHelp, 2));
         game.StartRun();
         Assert.Equal("GamePlayScreen", game.Layer);
         game.Tap("PowerArrowUpDownFunc");
@@ -81,7 +81,7 @@ public class TutorialTests
         Assert.True(game.Controller.GP_ActivePowerArrowHelp.ActiveSelf);
         game.Tap("BB_PowersFunc", "0");
         Assert.Equal("GamePlayScreen", game.Layer);
-        Assert.Equal(4, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
     }
 
     public static TheoryData<int, int, int> QuitPoints()
@@ -107,9 +107,9 @@ public class TutorialTests
     {
         using var game = new GameSession(seed: p =>
         {
-            p.SetInt("GP_PowerHelp", step);
-            p.SetInt("CBoosterPower", boosters);
-            p.SetInt("Stars", stars);
+            p.SetInt(PrefKeys.GP_PowerHelp, step);
+            p.SetInt(PrefKeys.CBoosterPower, boosters);
+            p.SetInt(PrefKeys.Stars, stars);
         });
         game.StartRun();
         if (game.Layer == "GamePlayScreen")
@@ -122,7 +122,7 @@ public class TutorialTests
             game.StepSeconds(1f);
             game.Tap("BB_PowersBuyFunc", "1");
             // Left at the booster step, the tutorial ends at the run's first booster.
-            if (game.Layer == "GamePlayScreen" && game.Prefs.GetInt("GP_PowerHelp") == 3 && game.Prefs.GetInt("CBoosterPower") > 0)
+            if (game.Layer == "GamePlayScreen" && game.Prefs.GetInt(PrefKeys.GP_PowerHelp) == 3 && game.Prefs.GetInt(PrefKeys.CBoosterPower) > 0)
                 game.Tap("BB_PowersFunc", "0");
         }
         for (int presses = 0; presses < 6 && game.Layer.StartsWith("HelpScreen", StringComparison.Ordinal); presses++)
@@ -137,7 +137,7 @@ public class TutorialTests
 
         Assert.Equal("GamePlayScreen", game.Layer);
         AssertOverlays(game, openBar: false, buy: false, use: false);
-        Assert.Equal(step == 3 && boosters == 0 ? 3 : 4, game.Prefs.GetInt("GP_PowerHelp"));
+        Assert.Equal(step == 3 && boosters == 0 ? 3 : 4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         // A booster may be carrying the ball: it ends on a ring it lined up, and play goes on.
         Assert.True(game.StepUntil(() => game.BallResting() || game.Layer != "GamePlayScreen", 10f), "the ball never came to rest");
         Assert.Equal("GamePlayScreen", game.Layer);
@@ -172,7 +172,7 @@ public class TutorialTests
     [Fact]
     public void The_move_forward_hint_never_shows_over_the_pause_menu_or_the_revive_offer()
     {
-        using var game = new GameSession(seed: p => p.SetInt("GP_PowerHelp", 3));
+        using var game = new GameSession(seed: p => p.SetInt(PrefKeys.GP_PowerHelp, 3));
         game.StartRun();
         game.Tap("PowerArrowUpDownFunc");
         game.StepSeconds(1f);

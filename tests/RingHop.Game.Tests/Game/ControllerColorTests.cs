@@ -25,7 +25,7 @@ public sealed class ControllerColorTests
         for (int run = 0; run < expected.Length; run++)
         {
             if (run > 0) FinishRun(rig);
-            int index = rig.Int("SelectColorNo");
+            int index = rig.Int(PrefKeys.SelectColorNo);
             seen.Add(index);
             Assert.Equal(colors[index], rig.PlainThemed.Material.Color);
         }
@@ -38,7 +38,7 @@ public sealed class ControllerColorTests
         using var rig = new ControllerRig();
         rig.Seconds(0.3f);
         rig.Controller.StartSequence(rig.Controller.SelectColorFunc());
-        Assert.Equal(1, rig.Int("SelectColorNo"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
         rig.Seconds(0.2f);
         Assert.Equal(ControllerRig.ThreeColors[0], rig.PlainThemed.Material.Color);
         rig.Seconds(0.1f);
@@ -66,14 +66,14 @@ public sealed class ControllerColorTests
     {
         using var rig = new ControllerRig();
         rig.Seconds(0.3f);
-        rig.Prefs.SetInt("SelectColorNo", 7);
-        rig.Prefs.SetInt("Stars", 500);
+        rig.Prefs.SetInt(PrefKeys.SelectColorNo, 7);
+        rig.Prefs.SetInt(PrefKeys.Stars, 500);
         rig.Post("Booster_BtnFunc");
-        rig.Prefs.SetInt("GP_PowerHelp", 4);
+        rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         rig.Post("PlayGameFunc");
         rig.Seconds(0.3f);
-        Assert.Equal(9, rig.Int("BoosterPower"));
+        Assert.Equal(9, rig.Int(PrefKeys.BoosterPower));
         FinishRun(rig);
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
     }
 }

@@ -12,7 +12,7 @@ public sealed class ControllerNavigationTests
     {
         using var rig = new ControllerRig();
         rig.Step();
-        rig.Prefs.SetInt("GP_PowerHelp", 4);
+        rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         rig.Post("PlayGameFunc");
         Assert.Equal(ControllerRig.ThreeColors[0], rig.Controller.OtherColorStripMat.Color);
         rig.Seconds(0.2f);
@@ -50,19 +50,19 @@ public sealed class ControllerNavigationTests
         rig.Post("PlayGameFunc");
         rig.Seconds(0.3f);
         Assert.Equal("HelpScreen1", GameEngine.CurrentLayer);
-        Assert.Equal(1, rig.Int("GP_PowerHelp"));
+        Assert.Equal(1, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.True(c.GP_PowerArrowHelp.ActiveSelf);
 
         rig.Post("PowerArrowUpDownFunc");
         Assert.Equal("HelpScreen2", GameEngine.CurrentLayer);
-        Assert.Equal(2, rig.Int("GP_PowerHelp"));
+        Assert.Equal(2, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.Equal((false, true, false), (c.GP_PowerArrowHelp.ActiveSelf, c.GP_BuyPowerArrowHelp.ActiveSelf, c.GP_ActivePowerArrowHelp.ActiveSelf));
 
         // Too few stars: the purchase is refused, yet the tutorial moves on.
         rig.Post("BB_PowersBuyFunc", "0");
         Assert.Equal("HelpScreen3", GameEngine.CurrentLayer);
-        Assert.Equal(3, rig.Int("GP_PowerHelp"));
-        Assert.Equal(2, rig.Int("CBoosterPower"));
+        Assert.Equal(3, rig.Int(PrefKeys.GP_PowerHelp));
+        Assert.Equal(2, rig.Int(PrefKeys.CBoosterPower));
         Assert.Equal((false, false, true), (c.GP_PowerArrowHelp.ActiveSelf, c.GP_BuyPowerArrowHelp.ActiveSelf, c.GP_ActivePowerArrowHelp.ActiveSelf));
 
         // Another power does not finish the tutorial; the booster does.
@@ -70,7 +70,7 @@ public sealed class ControllerNavigationTests
         Assert.Equal("HelpScreen3", GameEngine.CurrentLayer);
         rig.Post("BB_PowersFunc", "0");
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
-        Assert.Equal(4, rig.Int("GP_PowerHelp"));
+        Assert.Equal(4, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.False(c.GP_ActivePowerArrowHelp.ActiveSelf);
         Assert.True(c.GP_MoveForwardHelp.ActiveSelf);
         rig.Seconds(3.9f);
@@ -84,7 +84,7 @@ public sealed class ControllerNavigationTests
     {
         using var rig = new ControllerRig();
         rig.Step();
-        rig.Prefs.SetInt("GP_PowerHelp", 2);
+        rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 2);
         rig.Post("PlayGameFunc");
         rig.Seconds(0.3f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
@@ -102,7 +102,7 @@ public sealed class ControllerNavigationTests
         var c = rig.Controller;
         rig.Post("PowerUpsFunc");
         Assert.True(c.PowerUpsHelp.ActiveSelf);
-        Assert.Equal(1, rig.Int("PowerHelp"));
+        Assert.Equal(1, rig.Int(PrefKeys.PowerHelp));
         rig.Seconds(0.5f);
         rig.Post("MainMenuScreenFunc");
         rig.Post("PowerUpsFunc");
@@ -185,7 +185,7 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Prefs.SetInt("Score", 12);
+        rig.Prefs.SetInt(PrefKeys.Score, 12);
         rig.Post("PauseFunc");
         rig.Seconds(0.6f);
         rig.Post("MainMenuScreenFunc");
@@ -194,10 +194,10 @@ public sealed class ControllerNavigationTests
         Assert.False(c.PauseScreenIn.ActiveSelf);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
         Assert.Equal(1f, rig.LocalY(c.PauseBtn), 3);
-        Assert.Equal(12, rig.Int("Score"));
-        Assert.Equal(0, rig.Int("Stars"));
-        Assert.Equal(0, rig.Int("BestScore"));
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(12, rig.Int(PrefKeys.Score));
+        Assert.Equal(0, rig.Int(PrefKeys.Stars));
+        Assert.Equal(0, rig.Int(PrefKeys.BestScore));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
     }
 
     [Fact]
@@ -209,14 +209,14 @@ public sealed class ControllerNavigationTests
         var click = rig.Sounds["AllButton"];
 
         rig.Post("SfxOnOffFunc");
-        Assert.Equal(1, rig.Int("SFX"));
+        Assert.Equal(1, rig.Int(PrefKeys.SFX));
         Assert.True(click.Mute);
         Assert.False(rig.Sounds["BGCovert"].Mute);
         Assert.Equal(0, click.PlayCount);
         Assert.All(c.SFXObj, r => Assert.Same(rig.SFXOff, r.Material.MainTexture));
 
         rig.Post("SfxOnOffFunc");
-        Assert.Equal(0, rig.Int("SFX"));
+        Assert.Equal(0, rig.Int(PrefKeys.SFX));
         Assert.False(click.Mute);
         Assert.Equal(1, click.PlayCount);
         Assert.True(click.LastPlayAudible);
@@ -236,13 +236,13 @@ public sealed class ControllerNavigationTests
         int before = click.PlayCount;
 
         rig.Post("MusicOnOffFunc");
-        Assert.Equal(1, rig.Int("Music"));
+        Assert.Equal(1, rig.Int(PrefKeys.Music));
         Assert.True(rig.Sounds["BGCovert"].Mute);
         Assert.All(c.MusicObj, r => Assert.Same(rig.MusicOff, r.Material.MainTexture));
         Assert.Equal(before, click.PlayCount);
 
         rig.Post("MusicOnOffFunc");
-        Assert.Equal(0, rig.Int("Music"));
+        Assert.Equal(0, rig.Int(PrefKeys.Music));
         Assert.False(rig.Sounds["BGCovert"].Mute);
         Assert.All(c.MusicObj, r => Assert.Same(rig.MusicOn, r.Material.MainTexture));
         // The click is played either way; with effects off it is the mute that keeps it silent.
@@ -346,7 +346,7 @@ public sealed class ControllerNavigationTests
     {
         using var rig = new ControllerRig();
         rig.Seconds(0.3f); // the first theme is on
-        rig.Prefs.SetInt("GP_PowerHelp", 4);
+        rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         var c = rig.Controller;
         var strip = ControllerRig.StripOf(rig.Rings[0], 1).SceneObject;
         Func<bool> over = action switch

@@ -51,12 +51,12 @@ public sealed class ControllerPowerTests
 
     public static TheoryData<string, string> Uses => new()
     {
-        { "0", "CBoosterPower" },
-        { "1", "CSlowMotionPower" },
-        { "2", "CScore2xPower" },
-        { "3", "CStar2xPower" },
-        { "4", "CFrequencyPower" },
-        { "5", "CScoreUpPower" },
+        { "0", PrefKeys.CBoosterPower },
+        { "1", PrefKeys.CSlowMotionPower },
+        { "2", PrefKeys.CScore2xPower },
+        { "3", PrefKeys.CStar2xPower },
+        { "4", PrefKeys.CFrequencyPower },
+        { "5", PrefKeys.CScoreUpPower },
     };
 
     [Theory]
@@ -98,7 +98,7 @@ public sealed class ControllerPowerTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        foreach (var key in new[] { "CBoosterPower", "CSlowMotionPower", "CScore2xPower", "CStar2xPower", "CFrequencyPower", "CScoreUpPower" })
+        foreach (var key in new[] { PrefKeys.CBoosterPower, PrefKeys.CSlowMotionPower, PrefKeys.CScore2xPower, PrefKeys.CStar2xPower, PrefKeys.CFrequencyPower, PrefKeys.CScoreUpPower })
             rig.Prefs.SetInt(key, 0);
         int clicks = rig.Sounds["AllButton"].PlayCount;
         rig.Post("PowerArrowUpDownFunc");
@@ -137,7 +137,7 @@ public sealed class ControllerPowerTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        rig.Prefs.SetFloat("Score2xPower", 7f);
+        rig.Prefs.SetFloat(PrefKeys.Score2xPower, 7f);
         rig.Post("BB_PowersFunc", "2");
         Assert.True(AllButtonTouch.Score2xPowerFlag);
         rig.Seconds(6.9f);
@@ -170,7 +170,7 @@ public sealed class ControllerPowerTests
         rig.Post("BB_PowersFunc", "2");
         rig.Seconds(2.1f);
         Assert.False(AllButtonTouch.Score2xPowerFlag);
-        Assert.Equal(0, rig.Int("CScore2xPower"));
+        Assert.Equal(0, rig.Int(PrefKeys.CScore2xPower));
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class ControllerPowerTests
         rig.StartRun();
         var c = rig.Controller;
         var newest = c.LastCircleTra.SceneObject;
-        rig.Prefs.SetInt("SelectColorNo", 2);
+        rig.Prefs.SetInt(PrefKeys.SelectColorNo, 2);
 
         c.CreateGPRandomPowerFunc();
 

@@ -18,7 +18,7 @@ public sealed class ControllerReviveTests
         var rig = new ControllerRig(online: online);
         rig.DeliverAds();
         rig.StartRun();
-        rig.Prefs.SetInt("Score", score);
+        rig.Prefs.SetInt(PrefKeys.Score, score);
         rig.Miss();
         return rig;
     }
@@ -49,19 +49,19 @@ public sealed class ControllerReviveTests
         rig.Seconds(2.3f); // 5.9 s
         Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
         Assert.True(CutOff(rig) < 1f);
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
 
         rig.Seconds(0.2f); // 6.1 s
         Assert.Equal(1f, CutOff(rig));
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, rig.Int("SelectColorNo"));
-        Assert.Equal(9, rig.Int("BestScore"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
+        Assert.Equal(9, rig.Int(PrefKeys.BestScore));
         Assert.Equal("", c.ReviveOneTime);
         rig.Seconds(0.6f);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
         Assert.Equal(ControllerRig.ThreeColors[1], rig.PlainThemed.Material.Color);
         Assert.Same(rig.PowerArrow, c.PowerArrowObj.Material.MainTexture);
-        Assert.Equal(4, rig.Int("Stars")); // half of 9, paid at the miss
+        Assert.Equal(4, rig.Int(PrefKeys.Stars)); // half of 9, paid at the miss
     }
 
     [Fact]
@@ -72,12 +72,12 @@ public sealed class ControllerReviveTests
         rig.Post("NOThanksBtnFunc");
         rig.Step(2);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, rig.Int("SelectColorNo"));
-        Assert.Equal(4, rig.Int("BestScore"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
+        Assert.Equal(4, rig.Int(PrefKeys.BestScore));
         float stopped = CutOff(rig);
         rig.Seconds(5f);
         Assert.Equal(stopped, CutOff(rig));
-        Assert.Equal(1, rig.Int("SelectColorNo"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
         Assert.Equal(2f, rig.LocalY(rig.Controller.PauseScreen.SceneObject), 3);
     }
 
@@ -89,12 +89,12 @@ public sealed class ControllerReviveTests
         {
             rig.DeliverAds();
             rig.StartRun();
-            rig.Prefs.SetInt("BestScore", 50);
-            rig.Prefs.SetInt("Score", 20);
+            rig.Prefs.SetInt(PrefKeys.BestScore, 50);
+            rig.Prefs.SetInt(PrefKeys.Score, 20);
             rig.Miss();
             rig.Post("NOThanksBtnFunc");
             rig.Step(2);
-            Assert.Equal(50, rig.Int("BestScore"));
+            Assert.Equal(50, rig.Int(PrefKeys.BestScore));
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class ControllerReviveTests
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
         rig.Seconds(8f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class ControllerReviveTests
         rig.Post("PlayGameFunc");
         rig.Seconds(8f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, rig.Int("SelectColorNo"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
     }
 
     [Fact]
@@ -203,8 +203,8 @@ public sealed class ControllerReviveTests
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
         Assert.Equal("Finished", c.FinishRewardedAds);
         Assert.True(c.GPClicknJump.ActiveSelf);
-        Assert.Equal(6, rig.Int("Score"));
-        Assert.Equal(3, rig.Int("Stars"));
+        Assert.Equal(6, rig.Int(PrefKeys.Score));
+        Assert.Equal(3, rig.Int(PrefKeys.Stars));
 
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
@@ -216,11 +216,11 @@ public sealed class ControllerReviveTests
         Assert.Equal("Use", c.ReviveOneTime);
 
         // The next miss of the same run goes straight to the menu and pays again.
-        rig.Prefs.SetInt("Score", 10);
+        rig.Prefs.SetInt(PrefKeys.Score, 10);
         rig.Miss();
         rig.Step(2);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
-        Assert.Equal(8, rig.Int("Stars"));
+        Assert.Equal(8, rig.Int(PrefKeys.Stars));
         Assert.Equal("", c.ReviveOneTime);
     }
 
@@ -269,9 +269,9 @@ public sealed class ControllerReviveTests
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.False(c.PauseScreenIn.ActiveSelf);
         Assert.True(c.ReviveScreenIn.ActiveSelf);
-        Assert.Equal(2, rig.Int("Stars"));
-        Assert.Equal(5, rig.Int("BestScore"));
-        Assert.Equal(1, rig.Int("SelectColorNo"));
+        Assert.Equal(2, rig.Int(PrefKeys.Stars));
+        Assert.Equal(5, rig.Int(PrefKeys.BestScore));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
         rig.Seconds(0.6f);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
     }
@@ -281,14 +281,14 @@ public sealed class ControllerReviveTests
     {
         using var rig = new ControllerRig();
         rig.DeliverAds();
-        rig.Prefs.SetInt("Stars", 7);
+        rig.Prefs.SetInt(PrefKeys.Stars, 7);
 
         rig.Post("Add50StarFunc");
         Assert.Equal("Add50Star", rig.Controller.RewardedAdString);
         rig.Ads.Viewer.Watch(5f);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
-        Assert.Equal(57, rig.Int("Stars"));
+        Assert.Equal(57, rig.Int(PrefKeys.Stars));
         Assert.Equal("57", rig.Ball.StarText.Text);
         Assert.Equal("", rig.Controller.FinishRewardedAds);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
@@ -298,8 +298,8 @@ public sealed class ControllerReviveTests
         rig.Ads.Viewer.Watch(3f);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
-        Assert.Equal(57, rig.Int("Stars"));
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(57, rig.Int(PrefKeys.Stars));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
     }
 
     [Fact]
@@ -310,7 +310,7 @@ public sealed class ControllerReviveTests
         rig.Post("Add50StarFunc");
         rig.DeliverAds();
         Assert.False(rig.Ads.Display.IsShowing);
-        Assert.Equal(0, rig.Int("Stars"));
+        Assert.Equal(0, rig.Int(PrefKeys.Stars));
     }
 
     [Fact]
@@ -329,7 +329,7 @@ public sealed class ControllerReviveTests
         rig.Seconds(1f);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.Equal("RevivePlayer", rig.Controller.FinishRewardedAds);
-        Assert.Equal(1, rig.Int("SelectColorNo"));
+        Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
 
         rig.Ads.FailLoads = false;
         rig.AdsManager.RequestRewardedAdFunc();
@@ -338,10 +338,10 @@ public sealed class ControllerReviveTests
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
         rig.Step(2);
-        Assert.Equal(2, rig.Int("SelectColorNo"));
+        Assert.Equal(2, rig.Int(PrefKeys.SelectColorNo));
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.True(rig.Controller.ReviveScreenIn.ActiveSelf);
-        Assert.Equal(0, rig.Int("Stars"));
+        Assert.Equal(0, rig.Int(PrefKeys.Stars));
     }
 
     [Fact]

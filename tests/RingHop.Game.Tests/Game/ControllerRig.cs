@@ -98,7 +98,7 @@ internal sealed class ControllerRig : IDisposable
     public void StartRun()
     {
         Step();
-        Prefs.SetInt("GP_PowerHelp", 4);
+        Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         Post("PlayGameFunc");
         Seconds(0.6f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
@@ -119,7 +119,7 @@ internal sealed class ControllerRig : IDisposable
 
     public float Float(string key) => Prefs.GetFloat(key);
 
-    public Color SelectedColor => World.Prefs.GetInt("SelectColorNo") is var i && i >= 0 && i < Controller.FixedColor.Count ? Controller.FixedColor[i] : default;
+    public Color SelectedColor => World.Prefs.GetInt(PrefKeys.SelectColorNo) is var i && i >= 0 && i < Controller.FixedColor.Count ? Controller.FixedColor[i] : default;
 
     // ---- the scene -----------------------------------------------------------------------
 

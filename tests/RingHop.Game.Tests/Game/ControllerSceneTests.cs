@@ -35,7 +35,7 @@ public sealed class ControllerSceneTests : IDisposable
         var c = AllButtonTouch.Instance;
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.Equal(20, _host.World.Prefs.Keys.Count());
-        Assert.Equal(0, Int("SelectColorNo"));
+        Assert.Equal(0, Int(PrefKeys.SelectColorNo));
         Assert.Equal(c.FixedColor[0], c.DirectionalLight.Color);
         Assert.Equal("2", c.BoosterCountText.Text);
         Assert.True(_host.World.Ads.WaitForIdle());
@@ -49,7 +49,7 @@ public sealed class ControllerSceneTests : IDisposable
     {
         _host.Step();
         var c = AllButtonTouch.Instance;
-        _host.World.Prefs.SetInt("GP_PowerHelp", 4);
+        _host.World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         Post("PlayGameFunc");
         _host.StepSeconds(0.5f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
@@ -58,7 +58,7 @@ public sealed class ControllerSceneTests : IDisposable
         Assert.True(c.PowerArrowFlag);
         Assert.False(c.GPClicknJump.ActiveSelf);
         Post("BB_PowersFunc", "4");
-        Assert.Equal(1, Int("CFrequencyPower"));
+        Assert.Equal(1, Int(PrefKeys.CFrequencyPower));
         Assert.Equal("1", c.FrequencyCountText.Text);
 
         Post("PauseFunc");
@@ -70,7 +70,7 @@ public sealed class ControllerSceneTests : IDisposable
         Player.Instance.StartSequence(c.MainMenuScreenFuncGO());
         _host.StepSeconds(0.5f);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, Int("SelectColorNo"));
+        Assert.Equal(1, Int(PrefKeys.SelectColorNo));
         Assert.Equal(c.FixedColor[1], c.DirectionalLight.Color);
         Assert.Equal("", c.ReviveOneTime);
     }
@@ -80,12 +80,12 @@ public sealed class ControllerSceneTests : IDisposable
     {
         _host.StepSeconds(0.5f);
         var c = AllButtonTouch.Instance;
-        _host.World.Prefs.SetInt("Stars", 100);
+        _host.World.Prefs.SetInt(PrefKeys.Stars, 100);
         var segments = c.AllObjs.Where(r => r.SceneObject.Name.StartsWith("BoosterP0", StringComparison.Ordinal)).OrderBy(r => r.SceneObject.Name).ToArray();
         Assert.Equal(5, segments.Length);
         Assert.All(segments, s => Assert.Equal(0.1f, s.Material.Color.a, 3));
         Post("Booster_BtnFunc");
-        Assert.Equal(0, Int("Stars"));
+        Assert.Equal(0, Int(PrefKeys.Stars));
         Assert.Equal(c.FixedColor[0].a, segments[0].Material.Color.a, 3);
         Assert.All(segments.Skip(1), s => Assert.Equal(0.1f, s.Material.Color.a, 3));
     }

@@ -58,32 +58,32 @@ public sealed class ControllerStartupTests
             {
                 first.Step();
                 var p = first.Prefs;
-                p.SetInt("Stars", 345);
-                p.SetInt("BestScore", 77);
-                p.SetInt("BoosterPower", 11);
-                p.SetFloat("Star2xPower", 8f);
-                p.SetInt("CScore2xPower", 9);
-                p.SetInt("PowerHelp", 1);
+                p.SetInt(PrefKeys.Stars, 345);
+                p.SetInt(PrefKeys.BestScore, 77);
+                p.SetInt(PrefKeys.BoosterPower, 11);
+                p.SetFloat(PrefKeys.Star2xPower, 8f);
+                p.SetInt(PrefKeys.CScore2xPower, 9);
+                p.SetInt(PrefKeys.PowerHelp, 1);
                 first.Post("SfxOnOffFunc");
                 first.Post("MusicOnOffFunc");
-                p.SetInt("SelectColorNo", 2);
-                Assert.Equal(1, p.GetInt("SFX"));
-                Assert.Equal(1, p.GetInt("Music"));
+                p.SetInt(PrefKeys.SelectColorNo, 2);
+                Assert.Equal(1, p.GetInt(PrefKeys.SFX));
+                Assert.Equal(1, p.GetInt(PrefKeys.Music));
                 first.Step();
             }
 
             using var second = new ControllerRig(new PrefsStore(file));
             second.Step();
             var q = second.Prefs;
-            Assert.Equal(345, q.GetInt("Stars"));
-            Assert.Equal(77, q.GetInt("BestScore"));
-            Assert.Equal(11, q.GetInt("BoosterPower"));
-            Assert.Equal(8f, q.GetFloat("Star2xPower"));
-            Assert.Equal(9, q.GetInt("CScore2xPower"));
-            Assert.Equal(1, q.GetInt("PowerHelp"));
-            Assert.Equal(0, q.GetInt("SFX"));
-            Assert.Equal(0, q.GetInt("Music"));
-            Assert.Equal(0, q.GetInt("SelectColorNo"));
+            Assert.Equal(345, q.GetInt(PrefKeys.Stars));
+            Assert.Equal(77, q.GetInt(PrefKeys.BestScore));
+            Assert.Equal(11, q.GetInt(PrefKeys.BoosterPower));
+            Assert.Equal(8f, q.GetFloat(PrefKeys.Star2xPower));
+            Assert.Equal(9, q.GetInt(PrefKeys.CScore2xPower));
+            Assert.Equal(1, q.GetInt(PrefKeys.PowerHelp));
+            Assert.Equal(0, q.GetInt(PrefKeys.SFX));
+            Assert.Equal(0, q.GetInt(PrefKeys.Music));
+            Assert.Equal(0, q.GetInt(PrefKeys.SelectColorNo));
             Assert.All(second.Controller.SFXObj, r => Assert.Same(second.SFXOn, r.Material.MainTexture));
             Assert.All(second.Controller.MusicObj, r => Assert.Same(second.MusicOn, r.Material.MainTexture));
             Assert.False(second.Sounds["AllButton"].Mute);
@@ -136,7 +136,7 @@ public sealed class ControllerStartupTests
         using var rig = new ControllerRig();
         var authored = rig.PlainThemed.Material.Color;
         rig.Step();
-        Assert.Equal(0, rig.Int("SelectColorNo"));
+        Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
         rig.Seconds(0.2f);
         Assert.Equal(authored, rig.PlainThemed.Material.Color);
         rig.Seconds(0.1f);
@@ -176,7 +176,7 @@ public sealed class ControllerStartupTests
         }
         Assert.Same(rig.Rings[^1].Transform, c.LastCircleTra);
         Assert.Same(c.PlayerTra, rig.Follow.Target);
-        Assert.Equal(0, rig.Int("Score"));
+        Assert.Equal(0, rig.Int(PrefKeys.Score));
         Assert.Equal(0, AllButtonTouch.GP_PowerGenerateNo);
     }
 

@@ -20,7 +20,7 @@ public class PlayScreenGateTests
 
         f.Host.StepSeconds(0.5f);
 
-        Assert.Equal(0, f.Prefs("Score"));
+        Assert.Equal(0, f.Prefs(PrefKeys.Score));
         Assert.Equal(-1, f.Player.PlayerNo);
         Assert.True(f.Rings[1].ColliderFlag);
         Assert.Null(f.Ball.Transform.Parent);
@@ -71,7 +71,7 @@ public class PlayScreenGateTests
         f.Player.myBody.IsKinematic = true;
         f.Ball.Transform.SetParent(null);
         f.Ball.Transform.Position = new Vector3(-0.4f, 0.25f, 5f);
-        f.World.Prefs.SetInt("Score", 5);
+        f.World.Prefs.SetInt(PrefKeys.Score, 5);
         GameEngine.CurrentLayer = layer;
 
         f.Host.StepSeconds(0.3f);

@@ -111,7 +111,7 @@ public class PlayerFeedbackTests
         int tweensSeen = 0;
         for (int i = 0; i < scores.Length; i++)
         {
-            f.World.Prefs.SetInt("Score", scores[i]);
+            f.World.Prefs.SetInt(PrefKeys.Score, scores[i]);
             f.BoosterObj.SetActive(booster[i]);
             f.Host.Step();
             if (f.World.Tweens.CountOn(f.CameraObj) > 0) tweensSeen++;
@@ -129,7 +129,7 @@ public class PlayerFeedbackTests
         HoldBallAt(f, 0f);
         var home = new Vector3(0f, 1.5f, -2f);
         f.CameraObj.Transform.LocalPosition = home;
-        f.World.Prefs.SetInt("Score", 5);
+        f.World.Prefs.SetInt(PrefKeys.Score, 5);
 
         f.Host.Step(3);
         var during = f.CameraObj.Transform.LocalPosition;

@@ -52,14 +52,14 @@ public class PlayerGameOverTests
 
         f.JumpTo(1);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, f.Prefs("Score"));
+        Assert.Equal(1, f.Prefs(PrefKeys.Score));
 
         f.Ball.Transform.SetParent(null);
         f.Ball.Transform.Position += new Vector3(0f, 0.3f, 0f);
         f.Host.StepSeconds(0.5f);
 
         Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
-        Assert.Equal(1, f.Prefs("Score"));
+        Assert.Equal(1, f.Prefs(PrefKeys.Score));
     }
 
     [Theory]
@@ -70,13 +70,13 @@ public class PlayerGameOverTests
     public void Game_over_pays_half_the_score_rounded_down(int score, int paid)
     {
         using var f = new PlayfieldFixture();
-        f.World.Prefs.SetInt("Score", score);
-        f.World.Prefs.SetInt("Stars", 20);
+        f.World.Prefs.SetInt(PrefKeys.Score, score);
+        f.World.Prefs.SetInt(PrefKeys.Stars, 20);
 
         f.DropBallOnto("BG");
 
-        Assert.Equal(20 + paid, f.Prefs("Stars"));
-        Assert.Equal(score, f.Prefs("Score"));
+        Assert.Equal(20 + paid, f.Prefs(PrefKeys.Stars));
+        Assert.Equal(score, f.Prefs(PrefKeys.Score));
         Assert.Equal((20 + paid).ToString(), f.Player.StarText.Text);
     }
 
@@ -101,7 +101,7 @@ public class PlayerGameOverTests
     {
         using var f = new PlayfieldFixture();
         f.JumpTo(1);
-        f.World.Prefs.SetInt("BestScore", 0);
+        f.World.Prefs.SetInt(PrefKeys.BestScore, 0);
 
         f.DropBallOnto("BG");
 
@@ -119,21 +119,21 @@ public class PlayerGameOverTests
         Assert.False(f.Controller.ReviveScreenIn.ActiveSelf);
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.Equal("", f.Controller.ReviveOneTime);
-        Assert.Equal(1, f.Prefs("BestScore"));
+        Assert.Equal(1, f.Prefs(PrefKeys.BestScore));
     }
 
     [Fact]
     public void The_revive_offer_runs_on_the_ball_and_a_second_contact_after_game_over_changes_nothing()
     {
         using var f = new PlayfieldFixture();
-        f.World.Prefs.SetInt("Score", 4);
+        f.World.Prefs.SetInt(PrefKeys.Score, 4);
         f.DropBallOnto("BG");
-        int stars = f.Prefs("Stars");
+        int stars = f.Prefs(PrefKeys.Stars);
 
         // Still lying on the background: a new contact with another boundary does nothing now.
         f.DropBallOnto("GO_LeftCollider");
 
-        Assert.Equal(stars, f.Prefs("Stars"));
+        Assert.Equal(stars, f.Prefs(PrefKeys.Stars));
         Assert.Equal(1, f.Played("Gameover"));
         Assert.Single(f.Copies("BallEffects"));
         Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);

@@ -76,7 +76,7 @@ public class PlayerJumpTests
         Assert.Equal(start.Z + 0.3f, landed.Z, 4);
         Assert.Equal(0f, landed.X, 4);
         Assert.Same(f.Strip(1).Transform.Parent, f.Ball.Transform.Parent);
-        Assert.Equal(1, f.Prefs("Score"));
+        Assert.Equal(1, f.Prefs(PrefKeys.Score));
 
         // Riding the ring: the ball stays on the strip.
         f.Host.Step(30);
@@ -91,7 +91,7 @@ public class PlayerJumpTests
         for (int ring = 1; ring < 6; ring++)
         {
             f.JumpTo(ring);
-            Assert.Equal(ring, f.Prefs("Score"));
+            Assert.Equal(ring, f.Prefs(PrefKeys.Score));
             Assert.Equal(5f + 0.3f * ring, f.Ball.Transform.Position.Z, 3);
             f.Host.Step(5);
         }
@@ -120,8 +120,8 @@ public class PlayerJumpTests
         f.BoosterObj.SetActive(true);
         f.SlowObj.SetActive(true);
         f.Ball.Transform.LocalRotation = Mathf.Euler(10f, 20f, 30f);
-        f.World.Prefs.SetInt("Score", 12);
-        f.World.Prefs.SetInt("Stars", 40);
+        f.World.Prefs.SetInt(PrefKeys.Score, 12);
+        f.World.Prefs.SetInt(PrefKeys.Stars, 40);
         f.Player.LightObj.Material.Color = Color.Black;
 
         f.Player.ResetVals();
@@ -171,7 +171,7 @@ public class PlayerJumpTests
         f.Rings[2].ColliderFlag = true;
         Assert.True(f.Host.StepUntil(() => f.Ball.Transform.Parent is not null, 1f));
         Assert.Same(f.Strip(2).Transform.Parent, f.Ball.Transform.Parent);
-        Assert.Equal(3, f.Prefs("Score"));
+        Assert.Equal(3, f.Prefs(PrefKeys.Score));
     }
 
     [Theory]
@@ -181,13 +181,13 @@ public class PlayerJumpTests
     public void A_best_score_is_recorded_only_when_the_run_beats_it(int score, int best, bool recorded)
     {
         using var f = new PlayfieldFixture();
-        f.World.Prefs.SetInt("Score", score);
-        f.World.Prefs.SetInt("BestScore", best);
+        f.World.Prefs.SetInt(PrefKeys.Score, score);
+        f.World.Prefs.SetInt(PrefKeys.BestScore, best);
         f.Player.BestScorePos.Transform.Position = new Vector3(1f, 2f, 3f);
 
         f.Player.SetBestScoreFunc();
 
-        Assert.Equal(recorded ? score : best, f.Prefs("BestScore"));
+        Assert.Equal(recorded ? score : best, f.Prefs(PrefKeys.BestScore));
         Assert.Equal(recorded ? 1 : 0, f.Played("Bestscore"));
         var effects = f.Copies("BestScoreEffects");
         Assert.Equal(recorded ? 1 : 0, effects.Count);
@@ -202,13 +202,13 @@ public class PlayerJumpTests
     public void Sound_effects_stay_silent_while_switched_off()
     {
         using var f = new PlayfieldFixture();
-        f.World.Prefs.SetInt("SFX", 1);
-        f.World.Prefs.SetInt("Score", 3);
+        f.World.Prefs.SetInt(PrefKeys.SFX, 1);
+        f.World.Prefs.SetInt(PrefKeys.Score, 3);
 
         f.Player.SetBestScoreFunc();
         f.JumpTo(1);
 
-        Assert.Equal(3 + 1, f.Prefs("Score"));
+        Assert.Equal(3 + 1, f.Prefs(PrefKeys.Score));
         Assert.Equal(0, f.Played("Bestscore"));
         foreach (var step in new[] { "Stepup001", "Stepup002", "Stepup003", "Stepup004" })
             Assert.Equal(0, f.Played(step));

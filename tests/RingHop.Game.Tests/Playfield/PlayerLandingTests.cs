@@ -21,14 +21,14 @@ public class PlayerLandingTests
     public void A_landing_scores_one_or_two_under_double_score_and_the_star_adds_five_either_way(bool doubleScore, int points)
     {
         using var f = new PlayfieldFixture();
-        f.World.Prefs.SetInt("Score", 10);
-        f.World.Prefs.SetInt("Stars", 100);
+        f.World.Prefs.SetInt(PrefKeys.Score, 10);
+        f.World.Prefs.SetInt(PrefKeys.Stars, 100);
         AllButtonTouch.Score2xPowerFlag = doubleScore;
 
         f.JumpTo(1);
 
-        Assert.Equal(10 + points, f.Prefs("Score"));
-        Assert.Equal(105, f.Prefs("Stars"));
+        Assert.Equal(10 + points, f.Prefs(PrefKeys.Score));
+        Assert.Equal(105, f.Prefs(PrefKeys.Stars));
         Assert.Equal((10 + points).ToString(), f.Player.ScoreText.Text);
         Assert.Equal((10 + points).ToString(), f.Player.GPScoreText.Text);
         Assert.Equal("105", f.Player.StarText.Text);
@@ -46,7 +46,7 @@ public class PlayerLandingTests
 
         f.JumpTo(1);
 
-        Assert.Equal(stars, f.Prefs("Stars"));
+        Assert.Equal(stars, f.Prefs(PrefKeys.Stars));
         Assert.False(star.ActiveSelf);
         var effects = f.Copies("CollectsStar");
         Assert.Equal(starActive ? 1 : 0, effects.Count);
@@ -61,15 +61,15 @@ public class PlayerLandingTests
     }
 
     [Theory]
-    [InlineData("GP_Booster", "CBoosterPower")]
-    [InlineData("GP_SlowMoction", "CSlowMotionPower")]
-    [InlineData("GP_2xStar", "CStar2xPower")]
-    [InlineData("GP_2xScore", "CScore2xPower")]
+    [InlineData("GP_Booster", PrefKeys.CBoosterPower)]
+    [InlineData("GP_SlowMoction", PrefKeys.CSlowMotionPower)]
+    [InlineData("GP_2xStar", PrefKeys.CStar2xPower)]
+    [InlineData("GP_2xScore", PrefKeys.CScore2xPower)]
     [InlineData("GP_Frequency", null)]
     public void A_pickup_adds_one_unit_of_its_kind_and_is_collected_whatever_its_tag(string tag, string? key)
     {
         using var f = new PlayfieldFixture();
-        string[] counts = ["CBoosterPower", "CSlowMotionPower", "CStar2xPower", "CScore2xPower", "CFrequencyPower", "CScoreUpPower"];
+        string[] counts = [PrefKeys.CBoosterPower, PrefKeys.CSlowMotionPower, PrefKeys.CStar2xPower, PrefKeys.CScore2xPower, PrefKeys.CFrequencyPower, PrefKeys.CScoreUpPower];
         foreach (var k in counts) f.World.Prefs.SetInt(k, 2);
         var pickup = AddPickup(f, 1, tag);
 
@@ -78,7 +78,7 @@ public class PlayerLandingTests
         foreach (var k in counts) Assert.Equal(k == key ? 3 : 2, f.Prefs(k));
         Assert.False(pickup.IsAlive());
         Assert.Equal(1, f.Played("PowerCollect"));
-        Assert.Equal(f.Prefs("CBoosterPower").ToString(), f.Controller.BoosterCountText.Text);
+        Assert.Equal(f.Prefs(PrefKeys.CBoosterPower).ToString(), f.Controller.BoosterCountText.Text);
         Assert.Single(f.Copies("GPPowersAnim"));
     }
 
@@ -88,7 +88,7 @@ public class PlayerLandingTests
         using var f = new PlayfieldFixture();
         f.JumpTo(1);
         Assert.False(f.Rings[1].ColliderFlag);
-        Assert.Equal(1, f.Prefs("Score"));
+        Assert.Equal(1, f.Prefs(PrefKeys.Score));
 
         // Lift the ball off the strip and let it fall back onto the same ring.
         f.Ball.Transform.SetParent(null);
@@ -96,7 +96,7 @@ public class PlayerLandingTests
         f.Player.myBody.Velocity = Vector3.Zero;
         f.Host.StepSeconds(0.5f);
 
-        Assert.Equal(1, f.Prefs("Score"));
+        Assert.Equal(1, f.Prefs(PrefKeys.Score));
         Assert.Null(f.Ball.Transform.Parent);
         Assert.Equal(PlayfieldFixture.StripTop + 0.05f, f.Ball.Transform.Position.Y, 3);
     }
@@ -188,7 +188,7 @@ public class PlayerLandingTests
         int frequency, int[] placingLandings, int[] counterAfter)
     {
         using var f = new PlayfieldFixture(rings: 6);
-        f.World.Prefs.SetInt("FrequencyPower", frequency);
+        f.World.Prefs.SetInt(PrefKeys.FrequencyPower, frequency);
         AllButtonTouch.GP_PowerGenerateNo = 0;
         var newest = f.Controller.LastCircleTra;
         int PickupsOnNewest() => newest.GetChild(0).GetChild(0).ChildCount - 1;

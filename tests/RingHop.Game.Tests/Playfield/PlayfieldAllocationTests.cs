@@ -21,7 +21,7 @@ public class PlayfieldAllocationTests
         zone.AddComponent<LeftRightCollider>();
         f.JumpTo(1);
         f.Ball.Transform.Position += new Vector3(0.3f, 0f, 0f);
-        f.World.Prefs.SetInt("Score", 5);
+        f.World.Prefs.SetInt(PrefKeys.Score, 5);
         f.Host.StepSeconds(1f);
 
         // Not one frame allocates, not even when more trigger pairs overlap than ever before: the

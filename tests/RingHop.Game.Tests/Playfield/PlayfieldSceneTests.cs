@@ -34,7 +34,7 @@ public sealed class PlayfieldSceneTests : IDisposable
 
     private void StartRun()
     {
-        _host.World.Prefs.SetInt("GP_PowerHelp", 4);
+        _host.World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         Post("PlayGameFunc");
         _host.StepSeconds(0.6f);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
@@ -59,7 +59,7 @@ public sealed class PlayfieldSceneTests : IDisposable
     public void A_run_starts_with_the_ball_resting_on_the_first_ring_unscored_and_each_tap_lands_one_ring_further()
     {
         StartRun();
-        Assert.Equal(0, Int("Score"));
+        Assert.Equal(0, Int(PrefKeys.Score));
         Assert.Equal(-1, Ball.PlayerNo);
         float z0 = Ball.Transform.Position.Z;
         StopRings();
@@ -67,7 +67,7 @@ public sealed class PlayfieldSceneTests : IDisposable
         for (int line = 1; line <= 4; line++)
         {
             Tap(line);
-            Assert.Equal(line, Int("Score"));
+            Assert.Equal(line, Int(PrefKeys.Score));
             Assert.Equal(z0 + 0.3f * line, Ball.Transform.Position.Z, 3);
             Assert.Equal(line.ToString(), Ball.GPScoreText.Text);
             _host.Step(3);
@@ -89,7 +89,7 @@ public sealed class PlayfieldSceneTests : IDisposable
             _host.Step(2);
         }
 
-        Assert.Equal(ringCount + 1, Int("Score"));
+        Assert.Equal(ringCount + 1, Int(PrefKeys.Score));
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
         var ring = first.SceneObject.GetComponent<CircleRotation>()!;
         Assert.Equal(ringCount, ring.LineNo);
@@ -105,17 +105,17 @@ public sealed class PlayfieldSceneTests : IDisposable
         StartRun();
         StopRings();
         Tap(1);
-        _host.World.Prefs.SetInt("Score", 9);
+        _host.World.Prefs.SetInt(PrefKeys.Score, 9);
         // Ring 2 turned so that the gap between two strips lies under the ball.
         var ring2 = Controller.CircleObjsObjs[2].Transform;
         ring2.Rotation = Mathf.Euler(0f, 18f, 0f);
         ring2.SceneObject.GetComponent<CircleRotation>()!.GPFlag = false;
-        int stars = Int("Stars");
+        int stars = Int(PrefKeys.Stars);
 
         Post("JumpPlayerFunc");
         Assert.True(_host.StepUntil(() => GameEngine.CurrentLayer == "GameOverScreen", 2f));
 
-        Assert.Equal(stars + 4, Int("Stars"));
+        Assert.Equal(stars + 4, Int(PrefKeys.Stars));
         Assert.Equal("Use", Controller.ReviveOneTime);
         Assert.True(Controller.ReviveScreenIn.ActiveSelf);
         _host.StepSeconds(0.3f);
@@ -153,11 +153,11 @@ public sealed class PlayfieldSceneTests : IDisposable
         StartRun();
         StopRings();
         Tap(1);
-        int level = Int("BoosterPower");
-        int units = Int("CBoosterPower");
+        int level = Int(PrefKeys.BoosterPower);
+        int units = Int(PrefKeys.CBoosterPower);
 
         Post("BB_PowersFunc", "0");
-        Assert.Equal(units - 1, Int("CBoosterPower"));
+        Assert.Equal(units - 1, Int(PrefKeys.CBoosterPower));
         Assert.True(Ball.BoosterPowerObj.ActiveSelf);
         Post("JumpPlayerFunc");
         _host.Step();
@@ -165,7 +165,7 @@ public sealed class PlayfieldSceneTests : IDisposable
 
         Assert.True(_host.StepUntil(() => !Ball.BoosterPowerObj.ActiveSelf, 1.25f + 0.25f * level + 1f));
         Assert.Equal(1 + level, Ball.PlayerNo);
-        Assert.Equal(1 + level, Int("Score"));
+        Assert.Equal(1 + level, Int(PrefKeys.Score));
         Assert.True(Ball.TouchFlag);
         Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
         Assert.Equal(0.1f, Ball.Transform.LocalScale.X, 3);

@@ -9,7 +9,7 @@ public class PowerTests
 {
     private static BoosterPower StartBooster(PlayfieldFixture f, int level)
     {
-        f.World.Prefs.SetInt("BoosterPower", level);
+        f.World.Prefs.SetInt(PrefKeys.BoosterPower, level);
         f.Player.TouchFlag = false;
         f.BoosterObj.SetActive(true);
         var booster = f.BoosterObj.GetComponent<BoosterPower>()!;
@@ -114,7 +114,7 @@ public class PowerTests
         Assert.Equal(3f, booster.BoosterNo);
 
         Assert.True(f.Host.StepUntil(() => f.Player.PlayerNo == 3 && f.Ball.Transform.Parent is not null, 3f));
-        Assert.Equal(3, f.Prefs("Score"));
+        Assert.Equal(3, f.Prefs(PrefKeys.Score));
         Assert.True(f.Player.TouchFlag);
         Assert.False(f.BoosterObj.ActiveSelf);
         Assert.False(f.Controller.PowerArrowFlag);
@@ -164,12 +164,12 @@ public class PowerTests
 
         Assert.Equal(Vector3.Zero, f.Player.myBody.Velocity);
         Assert.Equal(0, f.Player.PlayerNo);
-        Assert.Equal(0, f.Prefs("Score"));
+        Assert.Equal(0, f.Prefs(PrefKeys.Score));
     }
 
     private static SlowMotionPower StartSlowMotion(PlayfieldFixture f, float seconds)
     {
-        f.World.Prefs.SetFloat("SlowMotionPower", seconds);
+        f.World.Prefs.SetFloat(PrefKeys.SlowMotionPower, seconds);
         f.SlowObj.SetActive(true);
         var slow = f.SlowObj.GetComponent<SlowMotionPower>()!;
         slow.ResetFunc();

@@ -41,7 +41,7 @@ public sealed class PrefsMutationTests : IDisposable
         using (var game = new GameSession(prefs))
         {
             var pilot = new RingHopAutopilot(game.World);
-            game.Autoplay(pilot, () => game.Prefs.GetInt("BestScore") > 0, 120f);
+            game.Autoplay(pilot, () => game.Prefs.GetInt(PrefKeys.BestScore) > 0, 120f);
         }
         return File.ReadAllBytes(path);
     }

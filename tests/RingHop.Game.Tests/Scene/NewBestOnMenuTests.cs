@@ -21,7 +21,7 @@ public class NewBestOnMenuTests
         {
             PlayAndEnd(game, landings, ending);
             Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 8f), "the run did not return to the menu");
-            Assert.Equal(game.Score, game.Prefs.GetInt("BestScore"));
+            Assert.Equal(game.Score, game.Prefs.GetInt(PrefKeys.BestScore));
             WaitForCamera(game);
 
             var effect = Assert.Single(LiveCopies(game.World, "BestScoreEffects"));

@@ -121,7 +121,7 @@ public class ScreenShapeTests
     /// <summary>A session past the tutorial on a screen of a given size.</summary>
     private sealed class GameSessionOnScreen(int width, int height) : IDisposable
     {
-        public GameSession Game { get; } = new(seed: p => p.SetInt("GP_PowerHelp", 4), screenWidth: width, screenHeight: height);
+        public GameSession Game { get; } = new(seed: p => p.SetInt(PrefKeys.GP_PowerHelp, 4), screenWidth: width, screenHeight: height);
         public void Dispose() => Game.Dispose();
     }
 }
