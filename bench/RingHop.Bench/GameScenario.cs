@@ -72,7 +72,7 @@ internal static class GameScenario
         var host = new TestHost(Frame, prefs);
         var world = host.World;
         world.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        RingHopScene.Build(world, rings);
+        RingHopScene.Build(world, new SceneOptions { RingCount = rings });
         var pilot = new RingHopAutopilot(world);
         for (int i = 0; i < 60 * 60 && world.Prefs.GetInt(PrefKeys.Score) < 3; i++)
         {

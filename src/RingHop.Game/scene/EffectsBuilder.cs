@@ -12,18 +12,33 @@ internal static class EffectsBuilder
         ("GP_Booster", 0), ("GP_SlowMoction", 1), ("GP_2xStar", 3), ("GP_2xScore", 2),
     ];
 
+    /// <summary>The bar index of the badge a pickup of this tag shows; −1 for a tag that is no pickup's.</summary>
+    internal static int PickupBadge(string tag)
+    {
+        foreach (var (t, badge) in PickupKinds)
+            if (t == tag) return badge;
+        return -1;
+    }
+
+    /// <summary>The pickups the options ask for, in their order, with their badges.</summary>
+    private static IEnumerable<(string Tag, int Badge)> Pickups(SceneOptions options)
+    {
+        if (options.PickupTags is null) return PickupKinds;
+        return options.PickupTags.Select(tag => (tag, PickupBadge(tag)));
+    }
+
     public static void Build(SceneContext ctx)
     {
         BuildPickups(ctx);
         BuildPickupAnimation(ctx);
-        ctx.CollectsStar = BuildCollectsStar(ctx);
-        ctx.CirclePointEffects = BuildPointEffect();
-        ctx.BallEffects = BuildBurst(ctx);
-        ctx.BestScoreEffects = BuildBestBeam();
-        ctx.BoosterStartEffect = BuildPowerStart(ctx, "BoosterPowerEff", ctx.PowerBadges[0]);
-        ctx.SlowMotionStartEffect = BuildPowerStart(ctx, "SlowMoctionPowerEff", ctx.PowerBadges[1]);
-        ctx.Score2xStartEffect = BuildPowerStart(ctx, "Score2xPowerEff", ctx.PowerBadges[2]);
-        ctx.Star2xStartEffect = BuildPowerStart(ctx, "Star2xPowerEff", ctx.PowerBadges[3]);
+        ctx.CollectsStar = Effect(ctx, "CollectsStar", BuildCollectsStar);
+        ctx.CirclePointEffects = Effect(ctx, "CirclePointEffects", static (_, name) => BuildPointEffect(name));
+        ctx.BallEffects = Effect(ctx, "BallEffects", BuildBurst);
+        ctx.BestScoreEffects = Effect(ctx, "BestScoreEffects", static (_, name) => BuildBestBeam(name));
+        ctx.BoosterStartEffect = Effect(ctx, "BoosterPowerEff", static (c, name) => BuildPowerStart(c, name, c.PowerBadges[0]));
+        ctx.SlowMotionStartEffect = Effect(ctx, "SlowMoctionPowerEff", static (c, name) => BuildPowerStart(c, name, c.PowerBadges[1]));
+        ctx.Score2xStartEffect = Effect(ctx, "Score2xPowerEff", static (c, name) => BuildPowerStart(c, name, c.PowerBadges[2]));
+        ctx.Star2xStartEffect = Effect(ctx, "Star2xPowerEff", static (c, name) => BuildPowerStart(c, name, c.PowerBadges[3]));
 
         // Every template here is copied again and again during a run: its copies are kept and
         // reused, with enough made up front for the most that show at once.
@@ -39,6 +54,13 @@ internal static class EffectsBuilder
             Reuse(effect, 2);
     }
 
+    /// <summary>
+    /// The effect template <paramref name="name"/> as <paramref name="build"/> makes it, or an empty
+    /// template of that name when the scene is built without <see cref="SceneAreas.Effects"/>.
+    /// </summary>
+    private static SceneObject Effect(SceneContext ctx, string name, Func<SceneContext, string, SceneObject> build) =>
+        ctx.Options.Builds(SceneAreas.Effects) ? build(ctx, name) : SceneObject.CreateTemplate(name);
+
     /// <summary>Keeps the template's copies for reuse and makes <paramref name="ready"/> of them now.</summary>
     private static void Reuse(SceneObject template, int ready)
     {
@@ -48,7 +70,7 @@ internal static class EffectsBuilder
 
     private static void BuildPickups(SceneContext ctx)
     {
-        foreach (var (tag, badge) in PickupKinds)
+        foreach (var (tag, badge) in Pickups(ctx.Options))
         {
             var pickup = SceneObject.CreateTemplate(tag);
             pickup.Tag = tag;
@@ -75,10 +97,10 @@ internal static class EffectsBuilder
         ctx.PickupAnimation = anim;
     }
 
-    private static SceneObject BuildCollectsStar(SceneContext ctx)
+    private static SceneObject BuildCollectsStar(SceneContext ctx, string name)
     {
         // The root grows from scale 1 to 4.5 as it flies, so its pieces are authored small.
-        var star = SceneObject.CreateTemplate("CollectsStar");
+        var star = SceneObject.CreateTemplate(name);
         var body = Piece(star, "Body", Vector3.Zero, new Vector3(0.05f, 0.05f, 1f), Mesh.Quad, SceneKit.Sprite("CollectedStar", ctx.StarIcon), 4);
         var trail = Piece(star, "Trail", new Vector3(0f, -0.05f, 0.001f), new Vector3(0.025f, 0.09f, 1f), Mesh.Quad,
             SceneKit.Mat("StarTrail", ShaderKind.Additive, ScenePalette.Authored, IconFactory.Trail(), doubleSided: true), 3);
@@ -88,9 +110,9 @@ internal static class EffectsBuilder
         return star;
     }
 
-    private static SceneObject BuildPointEffect()
+    private static SceneObject BuildPointEffect(string name)
     {
-        var effect = SceneObject.CreateTemplate("CirclePointEffects");
+        var effect = SceneObject.CreateTemplate(name);
         var point = effect.CreateChild("Point");
         point.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         var label = SceneKit.Text(point, "1", 0.08f, ScenePalette.Authored, TextAnchor.MiddleCenter, 8);
@@ -98,9 +120,9 @@ internal static class EffectsBuilder
         return effect;
     }
 
-    private static SceneObject BuildBurst(SceneContext ctx)
+    private static SceneObject BuildBurst(SceneContext ctx, string name)
     {
-        var burst = SceneObject.CreateTemplate("BallEffects");
+        var burst = SceneObject.CreateTemplate(name);
         var texture = IconFactory.BurstRing();
         var burstAnimation = burst.AddComponent<ChangeParticalColor>();
         float[] heights = [0f, 0.01f, 0.02f];
@@ -115,9 +137,9 @@ internal static class EffectsBuilder
         return burst;
     }
 
-    private static SceneObject BuildBestBeam()
+    private static SceneObject BuildBestBeam(string name)
     {
-        var best = SceneObject.CreateTemplate("BestScoreEffects");
+        var best = SceneObject.CreateTemplate(name);
         var beam = best.AddComponent<ChangeParticalColor1>();
         // Stretches up from a sliver to its full height while it shines.
         var light = Piece(best, "Beam", Vector3.Zero, new Vector3(0.16f, 0.02f, 1f), Mesh.Quad,

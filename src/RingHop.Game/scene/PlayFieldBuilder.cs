@@ -23,7 +23,7 @@ internal static class PlayFieldBuilder
     /// <summary>How far below a strip's top its inner trigger sits, out of the ball's way.</summary>
     private const float InnerTriggerDrop = 0.15f;
 
-    public static void Build(World world, SceneContext ctx, int ringCount)
+    public static void Build(World world, SceneContext ctx)
     {
         world.Physics.Gravity = PlayFieldGeometry.Gravity;
         world.Time.FixedDeltaTime = PhysicsStep;
@@ -32,7 +32,7 @@ internal static class PlayFieldBuilder
         // The pad goes first: the physics meets colliders in the order they were made, so the pad
         // holds the ball up before any strip under it is looked at.
         BuildStartPad();
-        BuildRings(ctx, ringCount);
+        BuildRings(ctx, ctx.Options.RingCount, ctx.Options.StripsPerRing);
         BuildBall(ctx);
         BuildFollower(ctx);
         BuildLook(world, ctx);
@@ -90,7 +90,7 @@ internal static class PlayFieldBuilder
     /// <summary>Distance from the camera where the fog is complete.</summary>
     private const float FogEnd = 5.4f;
 
-    private static void BuildRings(SceneContext ctx, int ringCount)
+    private static void BuildRings(SceneContext ctx, int ringCount, int stripsPerRing)
     {
         ctx.MainCircles = Root("MainCircles", Vector3.Zero);
         var regular = ArcMesh.Create("RingStrip", RingRadius, StripDepth, StripThickness, RegularStripDegrees, ArcSegments);
@@ -107,7 +107,7 @@ internal static class PlayFieldBuilder
             rotation.blackColorStripMat = ctx.StripMaterial;
             rotation.OtherColorStripMat = ctx.LandedStripMaterial;
 
-            int holders = isFirst ? FirstRingHolders : RegularHolders;
+            int holders = isFirst ? FirstRingHolders : stripsPerRing;
             float degrees = isFirst ? FirstRingStripDegrees : RegularStripDegrees;
             for (int h = 0; h < holders; h++)
             {

@@ -9,49 +9,41 @@ public static class RingHopScene
     /// <summary>The scene's name.</summary>
     public const string SceneName = "Main";
 
-    /// <summary>The fewest rings a play field may have: the ring a passed ring is recycled behind is still two rings ahead of the ball.</summary>
-    public const int MinimumRings = 4;
-
-    /// <summary>The most rings a play field may have.</summary>
-    public const int MaximumRings = 1000;
+    /// <summary>
+    /// Loads the game's own scene into <paramref name="world"/>, replacing what was loaded before.
+    /// Every component wakes once the whole scene exists; the first frame then starts the game at
+    /// the main menu.
+    /// </summary>
+    public static void Build(World world) => Build(world, SceneOptions.Default);
 
     /// <summary>
-    /// Loads the scene into <paramref name="world"/>, replacing what was loaded before. Every
-    /// component wakes once the whole scene exists; the first frame then starts the game at the
-    /// main menu.
+    /// Loads the scene that <paramref name="options"/> describe (see <see cref="SceneOptions"/>):
+    /// the same builders and the same wiring as the game's own scene, with the counts, colours and
+    /// areas the options give.
     /// </summary>
-    public static void Build(World world) => Build(world, PlayFieldGeometry.RingCount);
-
-    /// <summary>
-    /// Loads the scene with <paramref name="ringCount"/> rings on the play field instead of the
-    /// usual <see cref="PlayFieldGeometry.RingCount"/> (for measuring how the frame scales). The
-    /// count is even, so that alternating turning directions survive recycling, and from
-    /// <see cref="MinimumRings"/> to <see cref="MaximumRings"/>.
-    /// </summary>
-    public static void Build(World world, int ringCount)
+    public static void Build(World world, SceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (ringCount < MinimumRings || ringCount % 2 != 0 || ringCount > MaximumRings)
-            throw new ArgumentOutOfRangeException(nameof(ringCount), ringCount,
-                $"The play field takes an even number of rings from {MinimumRings} to {MaximumRings}.");
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
         world.LoadScene(SceneName, () =>
         {
             PlatformEngine.World = world;
-            var ctx = new SceneContext();
+            var ctx = new SceneContext(options);
             DrawTextures(ctx);
             new SceneObject("VelmoraInput").AddComponent<VelmoraInput>();
             CameraBuilder.Build(ctx, MenuBuilder.MainMenuZ);
-            PlayFieldBuilder.Build(world, ctx, ringCount);
+            PlayFieldBuilder.Build(world, ctx);
             SoundBuilder.Build();
             MenuBuilder.Build(ctx);
-            TitleAnimation.Attach(ctx.MainMenuScreen);
+            if (options.Builds(SceneAreas.TitlePulse)) TitleAnimation.Attach(ctx.MainMenuScreen);
             BarsBuilder.Build(ctx);
             PanelsBuilder.Build(ctx);
-            OrbitViewBuilder.Build(ctx);
+            if (options.Builds(SceneAreas.OrbitView)) OrbitViewBuilder.Build(ctx);
             EffectsBuilder.Build(ctx);
-            JuiceBuilder.Build(ctx);
-            ShopLookBuilder.Build(ctx);
-            LayoutBuilder.Build(ctx);
+            if (options.Builds(SceneAreas.Juice)) JuiceBuilder.Build(ctx);
+            if (options.Builds(SceneAreas.ShopLook)) ShopLookBuilder.Build(ctx);
+            if (options.Builds(SceneAreas.Layout)) LayoutBuilder.Build(ctx);
             SceneWiring.Wire(ctx);
             // The camera starts at the main menu, which is also where it is pointed.
             ctx.CameraFollow.Target = ctx.MainMenuScreen.Transform;

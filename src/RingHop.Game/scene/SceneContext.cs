@@ -3,8 +3,11 @@
 /// far that other areas refer to, and the lists that end up on the game controller. Only the
 /// builders use it; once the scene is wired it is dropped.
 /// </summary>
-internal sealed class SceneContext
+internal sealed class SceneContext(SceneOptions options)
 {
+    /// <summary>What is being built.</summary>
+    public readonly SceneOptions Options = options;
+
     // Textures shared by several areas.
     public Texture StarIcon = null!;
     public Texture ButtonFace = null!;
@@ -42,7 +45,8 @@ internal sealed class SceneContext
     public Light Light = null!;
     public SceneObject BoosterPowerObj = null!, SlowMotionPowerObj = null!;
     public Renderer LightFlash = null!;
-    public BallTrail Trail = null!;
+    /// <summary>The ball's trail; null when the scene is built without <see cref="SceneAreas.Juice"/>.</summary>
+    public BallTrail? Trail;
 
     // Screens (roots placed at their own depths) and interface.
     public SceneObject MainMenuScreen = null!, PowerUpsScreen = null!, StoreScreen = null!;

@@ -35,7 +35,7 @@ internal static class SceneWiring
         player.OtherColorStripMat = ctx.LandedStripMaterial;
         player.blackColorStripMat = ctx.StripMaterial;
         player.DirectionalLight = ctx.Light;
-        ctx.Trail.Ball = player;
+        if (ctx.Trail is not null) ctx.Trail.Ball = player;
         return player;
     }
 
@@ -63,7 +63,7 @@ internal static class SceneWiring
         c.PauseScreen = ctx.PausePanel.Transform;
         c.PauseScreenIn = ctx.PauseMenu;
         c.ReviveScreenIn = ctx.ReviveOffer;
-        c.FixedColor = [.. ScenePalette.ThemeColors()];
+        c.FixedColor = [.. ctx.Options.ThemeColors ?? ScenePalette.ThemeColors()];
         c.AllObjs = [.. ctx.Themed];
         c.AllTexts = [.. ctx.ThemedTexts];
         c.DirectionalLight = ctx.Light;

@@ -155,7 +155,7 @@ public sealed class ControllerNavigationTests
         rig.Step(framesBetween);
         c.StartSequence(c.VisibleOnOffScreenFunc(c.StoreScreen.SceneObject));
         rig.Seconds(0.3f);
-        Assert.Equal([false, false, true, false], c.AllScreens.Select(screen => screen.ActiveSelf));
+        Assert.Equal([false, false, true], c.AllScreens.Select(screen => screen.ActiveSelf));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class ControllerStartupTests
         Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
         Assert.Same(rig.Controller, AllButtonTouch.Instance);
         Assert.Equal(ControllerRig.RingCount, rig.Controller.CircleObjs.Count);
-        Assert.Equal(new Vector3(50f, 0f, 0.6f), rig.Controller.CircleObjs[2]);
+        Assert.Equal(PlayFieldGeometry.RingHome(2), rig.Controller.CircleObjs[2]);
     }
 
     [Fact]

@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using static IconCanvas;
 
 /// <summary>
 /// Draws the game's icons and surface textures in code: RGBA textures, transparent around the
 /// shape. Glyph icons are white so that a material colour can tint them; badges carry their own
-/// colours. Every call draws a new texture.
+/// colours. Every call returns a new texture of its own; the pixels of a texture are drawn once
+/// per process and copied after that (scenes are built again and again in tests and benchmarks).
 /// </summary>
 public static class IconFactory
 {
@@ -160,7 +163,7 @@ public static class IconFactory
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static Texture Gradient(string name, Color top, Color bottom) =>
-        Fill(name, 4, 128, (u, v) => Color.LerpUnclamped(top, bottom, v));
+        Fill(name, 4, 128, (u, v) => Color.LerpUnclamped(top, bottom, v), variant: $"{Exact(top)} {Exact(bottom)}");
 
     /// <summary>
     /// The horizon haze behind the rings: transparent above, a soft glowing band at
@@ -172,7 +175,7 @@ public static class IconFactory
         float d = (v - horizon) / (v < horizon ? 0.09f : 0.12f);
         float band = MathF.Exp(-d * d);
         return new Color(1f, 1f, 1f, Mathf.Clamp01(band * 0.32f));
-    }, repeat: false);
+    }, repeat: false, variant: horizon.ToString("R", CultureInfo.InvariantCulture));
 
     /// <summary>A near-black floor with faint grid lines, tiling: what shows through the gaps reads as empty.</summary>
     public static Texture Grid() => Fill("Grid", 64, 64, (u, v) =>
@@ -251,19 +254,38 @@ public static class IconFactory
 
     private static Texture Draw(string name, Action<IconCanvas> paint) => Draw(name, IconSize, IconSize, paint);
 
-    private static Texture Draw(string name, int width, int height, Action<IconCanvas> paint)
+    /// <summary>
+    /// A texture drawn by <paramref name="paint"/>. What it paints follows from the name, the size
+    /// and <paramref name="variant"/> (the caller's other inputs, written out), which key the pixels
+    /// kept from the first drawing.
+    /// </summary>
+    private static Texture Draw(string name, int width, int height, Action<IconCanvas> paint, string variant = "") =>
+        Copy(name, width, height, variant, repeat: false, canvas => paint(canvas));
+
+    private static Texture Fill(string name, int width, int height, Func<float, float, Color> colorAt, bool repeat = false, string variant = "") =>
+        Copy(name, width, height, variant, repeat, canvas => canvas.Fill(colorAt));
+
+    /// <summary>Pixels drawn so far, by name, size, repeat and variant; never handed out themselves.</summary>
+    private static readonly ConcurrentDictionary<string, Texture> Drawn = new(StringComparer.Ordinal);
+
+    private static Texture Copy(string name, int width, int height, string variant, bool repeat, Action<IconCanvas> paint)
     {
-        var canvas = new IconCanvas(width, height);
-        paint(canvas);
-        return canvas.ToTexture(name);
+        string key = $"{name}|{width}x{height}|{repeat}|{variant}";
+        if (!Drawn.TryGetValue(key, out var drawn))
+        {
+            var canvas = new IconCanvas(width, height);
+            paint(canvas);
+            drawn = Drawn.GetOrAdd(key, canvas.ToTexture(name, repeat));
+        }
+        var texture = new Texture(name, width, height) { Repeat = repeat };
+        drawn.Pixels.CopyTo(texture.Pixels, 0);
+        texture.Apply();
+        return texture;
     }
 
-    private static Texture Fill(string name, int width, int height, Func<float, float, Color> colorAt, bool repeat = false)
-    {
-        var canvas = new IconCanvas(width, height);
-        canvas.Fill(colorAt);
-        return canvas.ToTexture(name, repeat);
-    }
+    /// <summary>A colour written out exactly.</summary>
+    private static string Exact(Color c) =>
+        string.Create(CultureInfo.InvariantCulture, $"{c.r:R},{c.g:R},{c.b:R},{c.a:R}");
 
     private static Texture Radial(string name, Func<float, Color> colorAt) =>
         Fill(name, 64, 64, (u, v) => colorAt(MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f));
