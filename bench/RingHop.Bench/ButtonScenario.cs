@@ -29,7 +29,6 @@ internal static class ButtonScenario
 
     private static FrameBench.Result Measure(float rectDrawDelay, string name)
     {
-        GameStatics.ResetAll();
         using var host = new TestHost();
         var world = host.World;
         var buttons = new List<Button>();
@@ -72,7 +71,6 @@ internal static class ButtonScenario
             world.Step(1f / 60f);
         });
         if (counter.Presses < result.Frames) throw new InvalidOperationException("The press list did not run every frame.");
-        GameStatics.ResetAll();
         return result;
     }
 

@@ -68,7 +68,6 @@ internal static class GameScenario
     /// </summary>
     public static TestHost RidingBall(RingHop.Platform.Storage.PrefsStore? prefs, int rings = PlayFieldGeometry.RingCount)
     {
-        GameStatics.ResetAll();
         var host = new TestHost(Frame, prefs);
         var world = host.World;
         world.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);

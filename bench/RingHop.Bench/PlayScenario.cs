@@ -47,7 +47,6 @@ internal static class PlayScenario
     /// <summary>Plays ten minutes through the autopilot, menus and revive offers included; times and weighs every frame, and hands each to <paramref name="seen"/>.</summary>
     public static Session TenMinutes(Action<FrameSeen>? seen = null)
     {
-        GameStatics.ResetAll();
         using var host = new TestHost(Frame);
         var world = host.World;
         RingHopScene.Build(world);
@@ -78,7 +77,6 @@ internal static class PlayScenario
         Array.Sort(times);
         var session = new Session(clock.Elapsed.TotalSeconds, times[Frames / 2], times[(int)(Frames * 0.99)], times[^1],
             startBytes, bytes, allocating, maxBytes, pilot.RunsStarted, pilot.Hops, landings, world.Prefs.GetInt(PrefKeys.BestScore));
-        GameStatics.ResetAll();
         return session;
     }
 }

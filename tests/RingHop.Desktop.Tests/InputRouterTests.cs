@@ -23,7 +23,6 @@ public sealed class InputRouterTests : IDisposable
 
     public InputRouterTests()
     {
-        GameStatics.ResetAll();
         var prefs = PrefsStore.InMemory();
         prefs.SetInt(PrefKeys.GP_PowerHelp, 4); // the tutorial is behind us: Play goes straight to the run
         _host = new TestHost(prefs: prefs, screenWidth: Viewport.Width, screenHeight: Viewport.Height);
@@ -35,7 +34,6 @@ public sealed class InputRouterTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private World World => _host.World;

@@ -17,7 +17,6 @@ public sealed class PreloadTests : IDisposable
     {
         DataFolder.Override = null;
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-        GameStatics.ResetAll();
     }
 
     /// <summary>Holds a template for later copies, as the game's effect owners do.</summary>
@@ -61,7 +60,6 @@ public sealed class PreloadTests : IDisposable
     [Fact]
     public void Every_mesh_and_texture_drawn_in_runs_of_the_game_was_found_before_play()
     {
-        GameStatics.ResetAll();
         var prefs = PrefsStore.InMemory();
         prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         using var host = new TestHost(prefs: prefs, screenWidth: 540, screenHeight: 960);

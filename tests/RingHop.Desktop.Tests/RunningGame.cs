@@ -316,7 +316,6 @@ internal sealed class SceneReplica : IDisposable
 
     public SceneReplica(IReadOnlyDictionary<string, int>? prefs = null, int width = RunningGame.Width, int height = RunningGame.Height)
     {
-        GameStatics.ResetAll();
         var store = PrefsStore.InMemory();
         if (prefs is not null)
             foreach (var (key, value) in prefs) store.SetInt(key, value);
@@ -370,6 +369,5 @@ internal sealed class SceneReplica : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 }

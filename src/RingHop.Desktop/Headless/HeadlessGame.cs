@@ -28,7 +28,6 @@ internal static class HeadlessGame
     public static int Run(DesktopOptions options, string dataFolder, TextWriter stdout, TextWriter stderr, Action<World>? buildScene = null)
     {
         int runs = options.Runs ?? 1;
-        GameStatics.ResetAll();
         var prefs = new PrefsStore(Path.Combine(dataFolder, PrefsStore.DefaultFileName));
         var world = new World(prefs);
         try
@@ -49,7 +48,6 @@ internal static class HeadlessGame
         {
             world.Dispose();
             prefs.Dispose();
-            GameStatics.ResetAll();
         }
     }
 

@@ -98,6 +98,8 @@ internal sealed class GameHost : IDisposable
         _refreshRate = DesktopWindow.DisplayRefreshRate;
         _prefs = start.Prefs;
         _world = start.World;
+        // The world was made on the preparing thread: it is current there, and from here on on this one.
+        Engine.World = _world;
         _world.Captures.HasScreen = true;
 
         WindowIcon.Apply();
@@ -277,6 +279,5 @@ internal sealed class GameHost : IDisposable
         _renderer.Dispose();
         _sound.Dispose();
         _font.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -59,7 +59,6 @@ internal sealed class GameStart : IDisposable
             var prefs = new PrefsStore(Path.Combine(DataFolder.Current, PrefsStore.DefaultFileName));
             try
             {
-                GameStatics.ResetAll();
                 var world = new World(prefs);
                 var screen = GameViewport.ForWindow(options.Width, options.Height);
                 world.Screen.Width = screen.Width;
@@ -72,7 +71,6 @@ internal sealed class GameStart : IDisposable
             catch
             {
                 prefs.Dispose();
-                GameStatics.ResetAll();
                 sound.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
                 throw;
             }
@@ -90,6 +88,5 @@ internal sealed class GameStart : IDisposable
         World.Dispose();
         Prefs.Dispose();
         Sound.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -464,7 +464,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawInterfaceTexts(World world, GameViewport viewport)
     {
-        var list = InterfaceDrawList.For(world);
+        var list = world.InterfaceDrawList;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];

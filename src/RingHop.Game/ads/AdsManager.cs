@@ -17,7 +17,11 @@ using RingHop.Platform.Logging;
 public class AdsManager : Component
 {
     /// <summary>The live manager, set when it is created.</summary>
-    public static AdsManager Instance = null!;
+    public static AdsManager Instance
+    {
+        get => PlatformEngine.State<InstanceSlot<AdsManager>>().Value!;
+        set => PlatformEngine.State<InstanceSlot<AdsManager>>().Value = value;
+    }
 
     /// <summary>The current banner, or null.</summary>
     public BannerView? bannerView;
@@ -32,7 +36,7 @@ public class AdsManager : Component
     /// <summary>Publishes the manager and reads the advertising settings.</summary>
     protected override void Awake()
     {
-        Instance = this;
+        World.State<InstanceSlot<AdsManager>>().Value = this;
         _world = World;
         try
         {
@@ -282,7 +286,4 @@ public class AdsManager : Component
         controller.SlidePanel(2f);
         StartSequence(controller.MainMenuScreenFuncGO());
     }
-
-    /// <summary>Forgets the manager, as before the scene was created.</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

@@ -3,42 +3,65 @@ using RingHop.Platform.Logging;
 /// <summary>
 /// The game's table of sounds. The scene's "SoundController" object has fifteen children, each
 /// with one audio source; when this component is created it looks them up by path and keeps
-/// them in class-wide fields, so that any part of the game plays a sound by naming its field.
+/// them in class-wide members (each world has its own table), so that any part of the game plays a sound by naming its field.
 /// The sources mute in two groups: the music (<see cref="BGCovert"/>) and the fourteen effects.
 /// Whether a sound should play at all is the caller's decision (the stored "SFX" switch).
 /// </summary>
 public class SoundController : Component
 {
     /// <summary>The click of most buttons.</summary>
-    public static AudioSource? AllButton;
+    public static AudioSource? AllButton { get => S.AllButton; set => S.AllButton = value; }
     /// <summary>The background music; its playing is set in the scene, the game only mutes it.</summary>
-    public static AudioSource? BGCovert;
+    public static AudioSource? BGCovert { get => S.BGCovert; set => S.BGCovert = value; }
     /// <summary>The end of a run.</summary>
-    public static AudioSource? Gameover;
+    public static AudioSource? Gameover { get => S.Gameover; set => S.Gameover = value; }
     /// <summary>A level or a unit bought.</summary>
-    public static AudioSource? Powerbuy;
+    public static AudioSource? Powerbuy { get => S.Powerbuy; set => S.Powerbuy = value; }
     /// <summary>The power bar opened.</summary>
-    public static AudioSource? PowerGet;
+    public static AudioSource? PowerGet { get => S.PowerGet; set => S.PowerGet = value; }
     /// <summary>A carried unit used from the power bar.</summary>
-    public static AudioSource? PowerSelect;
+    public static AudioSource? PowerSelect { get => S.PowerSelect; set => S.PowerSelect = value; }
     /// <summary>A star-collect effect starting.</summary>
-    public static AudioSource? Starcollect;
+    public static AudioSource? Starcollect { get => S.Starcollect; set => S.Starcollect = value; }
     /// <summary>First of the four landing sounds.</summary>
-    public static AudioSource? Stepup001;
+    public static AudioSource? Stepup001 { get => S.Stepup001; set => S.Stepup001 = value; }
     /// <summary>Second of the four landing sounds.</summary>
-    public static AudioSource? Stepup002;
+    public static AudioSource? Stepup002 { get => S.Stepup002; set => S.Stepup002 = value; }
     /// <summary>Third of the four landing sounds.</summary>
-    public static AudioSource? Stepup003;
+    public static AudioSource? Stepup003 { get => S.Stepup003; set => S.Stepup003 = value; }
     /// <summary>Fourth of the four landing sounds.</summary>
-    public static AudioSource? Stepup004;
+    public static AudioSource? Stepup004 { get => S.Stepup004; set => S.Stepup004 = value; }
     /// <summary>The camera shake at every fifth point.</summary>
-    public static AudioSource? Vibretion;
+    public static AudioSource? Vibretion { get => S.Vibretion; set => S.Vibretion = value; }
     /// <summary>Screen changes.</summary>
-    public static AudioSource? SwipeEffects;
+    public static AudioSource? SwipeEffects { get => S.SwipeEffects; set => S.SwipeEffects = value; }
     /// <summary>A new best score.</summary>
-    public static AudioSource? Bestscore;
+    public static AudioSource? Bestscore { get => S.Bestscore; set => S.Bestscore = value; }
     /// <summary>A power pickup collected.</summary>
-    public static AudioSource? PowerCollect;
+    public static AudioSource? PowerCollect { get => S.PowerCollect; set => S.PowerCollect = value; }
+
+    /// <summary>The current world's table.</summary>
+    private static Table S => PlatformEngine.State<Table>();
+
+    /// <summary>The fifteen sources of one world.</summary>
+    private sealed class Table
+    {
+        public AudioSource? AllButton;
+        public AudioSource? BGCovert;
+        public AudioSource? Gameover;
+        public AudioSource? Powerbuy;
+        public AudioSource? PowerGet;
+        public AudioSource? PowerSelect;
+        public AudioSource? Starcollect;
+        public AudioSource? Stepup001;
+        public AudioSource? Stepup002;
+        public AudioSource? Stepup003;
+        public AudioSource? Stepup004;
+        public AudioSource? Vibretion;
+        public AudioSource? SwipeEffects;
+        public AudioSource? Bestscore;
+        public AudioSource? PowerCollect;
+    }
 
     /// <summary>Looks the fifteen sources up under the "SoundController" root.</summary>
     protected override void Awake()
@@ -113,13 +136,5 @@ public class SoundController : Component
     private static void SetMute(AudioSource? source, bool mute)
     {
         if (source is not null) source.Mute = mute;
-    }
-
-    /// <summary>Forgets the sources, as before the component was created.</summary>
-    internal static void ResetStatics()
-    {
-        AllButton = BGCovert = Gameover = Powerbuy = PowerGet = PowerSelect = Starcollect = null;
-        Stepup001 = Stepup002 = Stepup003 = Stepup004 = null;
-        Vibretion = SwipeEffects = Bestscore = PowerCollect = null;
     }
 }

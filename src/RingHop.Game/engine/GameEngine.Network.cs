@@ -9,20 +9,18 @@ public partial class GameEngine
     /// <summary>The longest a single download of <see cref="CheckSpeed"/> may take, unless changed.</summary>
     public static readonly TimeSpan DefaultSpeedCheckTimeout = TimeSpan.FromSeconds(10);
 
-    private static TimeSpan _speedCheckTimeout = DefaultSpeedCheckTimeout;
-
     /// <summary>
     /// The longest a single download of <see cref="CheckSpeed"/> may take, from the request to the
     /// last byte; 10 seconds unless changed. Must be positive and finite.
     /// </summary>
     public static TimeSpan SpeedCheckTimeout
     {
-        get => _speedCheckTimeout;
+        get => S.SpeedCheckTimeout;
         set
         {
             if (value <= TimeSpan.Zero || value == Timeout.InfiniteTimeSpan || value.TotalMilliseconds > int.MaxValue)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The speed check's download time limit must be positive and at most about 24 days.");
-            _speedCheckTimeout = value;
+            S.SpeedCheckTimeout = value;
         }
     }
 
@@ -61,7 +59,7 @@ public partial class GameEngine
         if (addresses is null || addresses.Length == 0) throw new InvalidOperationException("GameEngine.urls holds no address to download.");
         // The world's generator belongs to the main thread, and the check may run on any thread.
         var random = Random.Shared;
-        var limit = _speedCheckTimeout;
+        var limit = S.SpeedCheckTimeout;
         double sum = 0;
         for (int i = 0; i < tries; i++)
         {
@@ -104,7 +102,4 @@ public partial class GameEngine
         if (mbit > 168.8) return SpeedClass.LTE_A_4GA;
         return SpeedClass.NoInternet;
     }
-
-    /// <summary>Puts the speed check's settings back to their start values.</summary>
-    private static void ResetSpeedCheck() => _speedCheckTimeout = DefaultSpeedCheckTimeout;
 }

@@ -4,8 +4,9 @@ namespace Velmora.Gaming.Engine;
 
 /// <summary>
 /// Global game state: the showing screen (<see cref="CurrentLayer"/>), the pause state, the
-/// message-box input gate, and simple control of the engine's time scale. All state is
-/// class-wide and belongs to the engine's main thread; it lives as long as the process.
+/// message-box input gate, and simple control of the engine's time scale. The state is
+/// class-wide in use and kept by the current world (each world has its own, fresh when the world
+/// is made); it belongs to the engine's main thread.
 /// </summary>
 public partial class GameEngine
 {
@@ -31,35 +32,59 @@ public partial class GameEngine
     public const float GRAVITY = 9.81f;
 
     /// <summary>Name of the screen (layer) that is showing; "Base" until the game shows its first screen.</summary>
-    public static string CurrentLayer = "Base";
+    public static string CurrentLayer { get => S.CurrentLayer; set => S.CurrentLayer = value; }
     /// <summary>A pause requested through <see cref="PauseGame(bool, bool)"/> is in force.</summary>
-    public static bool isPaused;
+    public static bool isPaused { get => S.isPaused; set => S.isPaused = value; }
     /// <summary>The pause in force asked for sound effects to be held.</summary>
-    public static bool isSFXPaused;
+    public static bool isSFXPaused { get => S.isSFXPaused; set => S.isSFXPaused = value; }
     /// <summary>The pause in force asked for background music to be held.</summary>
-    public static bool isBGPaused;
+    public static bool isBGPaused { get => S.isBGPaused; set => S.isBGPaused = value; }
     /// <summary>Text of the last failed file write.</summary>
-    public static string ErrorMessages = "";
+    public static string ErrorMessages { get => S.ErrorMessages; set => S.ErrorMessages = value; }
     /// <summary>Scratch buffer: the 8 box corners in screen space of the last bounding-rectangle call.</summary>
-    public static Vector3[] points = new Vector3[SIZE];
+    public static Vector3[] points { get => S.points; set => S.points = value; }
     /// <summary>Scratch buffer: the 8 box corners in world space of the last bounding-rectangle call.</summary>
-    public static Vector3[] pos = new Vector3[SIZE];
+    public static Vector3[] pos { get => S.pos; set => S.pos = value; }
     /// <summary>A message box is up: touch positions read as the invalid position while it is.</summary>
-    public static bool isMessageOn;
+    public static bool isMessageOn { get => S.isMessageOn; set => S.isMessageOn = value; }
     /// <summary>Offset of a message box.</summary>
-    public static Vector2 MessageOffset;
+    public static Vector2 MessageOffset { get => S.MessageOffset; set => S.MessageOffset = value; }
     /// <summary>Download targets of the network speed probe.</summary>
-    public static string[] urls = ProbeAddresses();
+    public static string[] urls { get => S.urls; set => S.urls = value; }
     /// <summary>Unused table kept for compatibility with older callers.</summary>
-    public static Dictionary<string, object>? tDict;
+    public static Dictionary<string, object>? tDict { get => S.tDict; set => S.tDict = value; }
     /// <summary>Unused list kept for compatibility with older callers.</summary>
-    public static List<Dictionary<string, object>>? jsonArrayDict;
+    public static List<Dictionary<string, object>>? jsonArrayDict { get => S.jsonArrayDict; set => S.jsonArrayDict = value; }
     /// <summary>Unused table kept for compatibility with older callers.</summary>
-    public static System.Collections.IDictionary? jsonDict;
+    public static System.Collections.IDictionary? jsonDict { get => S.jsonDict; set => S.jsonDict = value; }
     /// <summary>Unused list kept for compatibility with older callers.</summary>
-    public static List<object>? jrData;
+    public static List<object>? jrData { get => S.jrData; set => S.jrData = value; }
     /// <summary>Unused code text kept for compatibility with older callers.</summary>
-    public static string? jcode;
+    public static string? jcode { get => S.jcode; set => S.jcode = value; }
+
+    /// <summary>The current world's values of the class-wide state (see <see cref="PlatformEngine.State{T}"/>).</summary>
+    private static State S => PlatformEngine.State<State>();
+
+    /// <summary>The class-wide values of one world, at their start values.</summary>
+    private sealed class State
+    {
+        public string CurrentLayer = "Base";
+        public bool isPaused;
+        public bool isSFXPaused;
+        public bool isBGPaused;
+        public string ErrorMessages = "";
+        public Vector3[] points = new Vector3[SIZE];
+        public Vector3[] pos = new Vector3[SIZE];
+        public bool isMessageOn;
+        public Vector2 MessageOffset;
+        public string[] urls = ProbeAddresses();
+        public Dictionary<string, object>? tDict;
+        public List<Dictionary<string, object>>? jsonArrayDict;
+        public System.Collections.IDictionary? jsonDict;
+        public List<object>? jrData;
+        public string? jcode;
+        public TimeSpan SpeedCheckTimeout = DefaultSpeedCheckTimeout;
+    }
 
     /// <summary>Creates an instance; the state is class-wide, so this is only needed for the colour helpers.</summary>
     public GameEngine() { }
@@ -83,18 +108,20 @@ public partial class GameEngine
     public static void PauseGame(bool bgPause, bool sfxPaused)
     {
         Time.TimeScale = 0f;
-        isPaused = true;
-        isSFXPaused = sfxPaused;
-        isBGPaused = bgPause;
+        var s = S;
+        s.isPaused = true;
+        s.isSFXPaused = sfxPaused;
+        s.isBGPaused = bgPause;
     }
 
     /// <summary>Ends a pause (and any slow motion): time scale 1, all pause flags cleared.</summary>
     public static void UnPauseGame()
     {
         Time.TimeScale = 1f;
-        isPaused = false;
-        isSFXPaused = false;
-        isBGPaused = false;
+        var s = S;
+        s.isPaused = false;
+        s.isSFXPaused = false;
+        s.isBGPaused = false;
     }
 
     /// <summary>Pauses when time is running, otherwise un-pauses; decided on the time scale, not the flag.</summary>
@@ -115,25 +142,6 @@ public partial class GameEngine
 
     /// <summary>A sequence that finishes once <paramref name="seconds"/> of real time have passed, pause or not.</summary>
     public static TimedSequence Wait(float seconds) => RealtimeWait.Run(seconds);
-
-    /// <summary>Puts every class-wide value back to its start value (for a new game in the same process).</summary>
-    public static void ResetState()
-    {
-        CurrentLayer = "Base";
-        isPaused = isSFXPaused = isBGPaused = false;
-        ErrorMessages = "";
-        points = new Vector3[SIZE];
-        pos = new Vector3[SIZE];
-        isMessageOn = false;
-        MessageOffset = Vector2.Zero;
-        urls = ProbeAddresses();
-        tDict = null;
-        jsonArrayDict = null;
-        jsonDict = null;
-        jrData = null;
-        jcode = null;
-        ResetSpeedCheck();
-    }
 
     /// <summary>The six download targets of the speed probe, as a fresh array.</summary>
     private static string[] ProbeAddresses() =>

@@ -1,8 +1,12 @@
 /// <summary>The notification centre's logging facade; it discards what it is given.</summary>
 public class MyDebug
 {
-    /// <summary>Lets tests see what would have been logged; null in the game.</summary>
-    internal static Action<string, object?>? Observer;
+    /// <summary>Lets tests see what would have been logged in the current world; null in the game.</summary>
+    internal static Action<string, object?>? Observer
+    {
+        get => PlatformEngine.State<InstanceSlot<Action<string, object?>>>().Value;
+        set => PlatformEngine.State<InstanceSlot<Action<string, object?>>>().Value = value;
+    }
 
     /// <summary>Discards an information message.</summary>
     public static void Log(object? data) => Observer?.Invoke("Log", data);

@@ -9,14 +9,26 @@ namespace Velmora.Gaming.Engine;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component
 {
-    private static T? _instance;
-
     /// <summary>The instance; writing null destroys the held instance's object.</summary>
     [AllowNull]
     public static T Me
     {
-        get => _instance.IsAlive() ? _instance! : throw new NullReferenceException(typeof(T).FullName + " not present in scene");
-        protected set => _instance = SingletonRules.Write(_instance, value);
+        get
+        {
+            var held = PlatformEngine.State<Held>().Instance;
+            return held.IsAlive() ? held! : throw new NullReferenceException(typeof(T).FullName + " not present in scene");
+        }
+        protected set
+        {
+            var held = PlatformEngine.State<Held>();
+            held.Instance = SingletonRules.Write(held.Instance, value);
+        }
+    }
+
+    /// <summary>The instance held in one world.</summary>
+    private sealed class Held
+    {
+        public T? Instance;
     }
 }
 
@@ -26,7 +38,11 @@ public abstract class Singleton<T> : Component where T : Component
 /// </summary>
 public abstract class SingletonAuto<T> : Component where T : Component, new()
 {
-    private static T? _instance;
+    /// <summary>The instance held in one world.</summary>
+    private sealed class Held
+    {
+        public T? Instance;
+    }
 
     /// <summary>The instance, found or created on demand; writing null destroys the held instance's object.</summary>
     [AllowNull]
@@ -34,11 +50,12 @@ public abstract class SingletonAuto<T> : Component where T : Component, new()
     {
         get
         {
-            if (_instance.IsAlive()) return _instance!;
+            var held = PlatformEngine.State<Held>();
+            if (held.Instance.IsAlive()) return held.Instance!;
             var found = PlatformEngine.World.FindAll<T>();
             if (found.Count > 0)
             {
-                _instance = SingletonRules.Write(_instance, found[0]);
+                held.Instance = SingletonRules.Write(held.Instance, found[0]);
                 if (found.Count > 1)
                 {
                     SingletonRules.WarnDuplicates(typeof(T), found[0]);
@@ -48,11 +65,15 @@ public abstract class SingletonAuto<T> : Component where T : Component, new()
             else
             {
                 var obj = new SceneObject(typeof(T).FullName!);
-                _instance = SingletonRules.Write(_instance, obj.AddComponent<T>());
+                held.Instance = SingletonRules.Write(held.Instance, obj.AddComponent<T>());
             }
-            return _instance!;
+            return held.Instance!;
         }
-        protected set => _instance = SingletonRules.Write(_instance, value);
+        protected set
+        {
+            var held = PlatformEngine.State<Held>();
+            held.Instance = SingletonRules.Write(held.Instance, value);
+        }
     }
 }
 
@@ -63,15 +84,20 @@ public abstract class SingletonAuto<T> : Component where T : Component, new()
 /// </summary>
 public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
 {
-    private static T? _instance;
-    private static bool _instantiated;
+    /// <summary>The instance held in one world, and whether it has been found or made.</summary>
+    private sealed class Held
+    {
+        public T? Instance;
+        public bool Instantiated;
+    }
 
     /// <summary>The instance, found or loaded on demand, or null on failure.</summary>
     public static T? Me
     {
         get
         {
-            if (_instantiated) return _instance;
+            var held = PlatformEngine.State<Held>();
+            if (held.Instantiated) return held.Instance;
             var type = typeof(T);
             var found = PlatformEngine.World.FindAll<T>();
             if (found.Count > 0)
@@ -82,8 +108,8 @@ public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
                     SingletonRules.WarnDuplicates(type, found[0]);
                     for (int i = 1; i < found.Count; i++) SingletonRules.DestroyDuplicate(found[0], found[i], immediate: true);
                 }
-                _instantiated = true;
-                return _instance;
+                held.Instantiated = true;
+                return held.Instance;
             }
 
             var info = (PrefabInfo?)Attribute.GetCustomAttribute(type, typeof(PrefabInfo), inherit: true);
@@ -106,23 +132,24 @@ public abstract class SingletonWPrefeb<T> : Component where T : Component, new()
             var copy = SceneObject.Instantiate(template);
             copy.Name = info.Name;
             Me = copy.GetComponent<T>();
-            if (!_instantiated)
+            if (!held.Instantiated)
             {
                 Log.Warning("There wasn't a component of type \"" + type.FullName + "\" inside prefab \"" + info.Name + "\". Creating one.");
                 Me = copy.AddComponent<T>();
             }
-            if (info.Persistent && _instance.IsAlive()) _instance!.SceneObject.MarkDontDestroyOnLoad();
-            return _instance;
+            if (info.Persistent && held.Instance.IsAlive()) held.Instance!.SceneObject.MarkDontDestroyOnLoad();
+            return held.Instance;
         }
         protected set
         {
-            _instance = value;
-            _instantiated = value.IsAlive();
+            var held = PlatformEngine.State<Held>();
+            held.Instance = value;
+            held.Instantiated = value.IsAlive();
         }
     }
 
     /// <summary>Clears the instantiated mark, so that the next read searches and loads again.</summary>
-    protected override void OnDestroy() => _instantiated = false;
+    protected override void OnDestroy() => World.State<Held>().Instantiated = false;
 }
 
 /// <summary>The rules the singleton bases share.</summary>

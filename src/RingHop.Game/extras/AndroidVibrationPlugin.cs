@@ -14,23 +14,31 @@ public static class AndroidVibrationPlugin
     /// <summary>The log line written, once, when there is no native bridge.</summary>
     public const string NoVibratorMessage = "vibration: this device has no vibrator (no native bridge); vibration requests do nothing";
 
-    private static object? _pluginClass;
-    private static object? _pluginObject;
-    private static object? _activityContext;
-    private static bool _toldNoBridge;
-    private static bool _toldNoInstance;
+    /// <summary>The current world's handles.</summary>
+    private static Handles S => PlatformEngine.State<Handles>();
+
+    /// <summary>The handles fetched in one world, and what was said about them.</summary>
+    private sealed class Handles
+    {
+        public object? PluginClass;
+        public object? PluginObject;
+        public object? ActivityContext;
+        public bool ToldNoBridge;
+        public bool ToldNoInstance;
+    }
 
     /// <summary>The plug-in's class handle, created on first use; null without a native bridge.</summary>
     public static object? PluginClass
     {
         get
         {
-            if (_pluginClass is null && Bridge is { } bridge)
+            var s = S;
+            if (s.PluginClass is null && Bridge is { } bridge)
             {
-                _pluginClass = bridge.GetClass(pluginName);
+                s.PluginClass = bridge.GetClass(pluginName);
                 Log.Info("Plugin class created");
             }
-            return _pluginClass;
+            return s.PluginClass;
         }
     }
 
@@ -39,9 +47,10 @@ public static class AndroidVibrationPlugin
     {
         get
         {
-            if (_activityContext is null && Bridge is { } bridge)
-                _activityContext = bridge.GetStatic(bridge.GetClass(NativeClasses.Player), NativeClasses.CurrentActivityField);
-            return _activityContext;
+            var s = S;
+            if (s.ActivityContext is null && Bridge is { } bridge)
+                s.ActivityContext = bridge.GetStatic(bridge.GetClass(NativeClasses.Player), NativeClasses.CurrentActivityField);
+            return s.ActivityContext;
         }
     }
 
@@ -53,20 +62,21 @@ public static class AndroidVibrationPlugin
     {
         get
         {
-            if (_pluginObject is null && Bridge is { } bridge && PluginClass is { } pluginClass)
+            var s = S;
+            if (s.PluginObject is null && Bridge is { } bridge && PluginClass is { } pluginClass)
             {
                 var instance = bridge.CallStatic(pluginClass, "getInstance");
                 if (instance is null)
                 {
-                    if (!_toldNoInstance)
+                    if (!s.ToldNoInstance)
                         Log.Warning($"vibration: the plug-in {pluginName} gave no instance; the device does not vibrate");
-                    _toldNoInstance = true;
+                    s.ToldNoInstance = true;
                     return null;
                 }
-                _pluginObject = instance;
+                s.PluginObject = instance;
                 bridge.Call(instance, "SetContext", ActivityContext);
             }
-            return _pluginObject;
+            return s.PluginObject;
         }
     }
 
@@ -83,22 +93,12 @@ public static class AndroidVibrationPlugin
         get
         {
             var bridge = PlatformEngine.HasWorld ? PlatformEngine.World.NativeBridge : null;
-            if (bridge is null && !_toldNoBridge)
+            if (bridge is null && !S.ToldNoBridge)
             {
-                _toldNoBridge = true;
+                S.ToldNoBridge = true;
                 Log.Info(NoVibratorMessage);
             }
             return bridge;
         }
-    }
-
-    /// <summary>Forgets the handles, as in a fresh process.</summary>
-    internal static void ResetStatics()
-    {
-        _pluginClass = null;
-        _pluginObject = null;
-        _activityContext = null;
-        _toldNoBridge = false;
-        _toldNoInstance = false;
     }
 }

@@ -19,7 +19,7 @@ public class FPSDisplay : Component
     {
         int w = Screen.Width, h = Screen.Height * 2 / 100;
         int length = Format(_text, deltaTime);
-        InterfaceDrawList.For(World).Label(new Rect(0, 0, w, h), _text.AsSpan(0, length), h, new Color(1f, 1f, 1f, 1f), TextAnchor.UpperLeft);
+        World.InterfaceDrawList.Label(new Rect(0, 0, w, h), _text.AsSpan(0, length), h, new Color(1f, 1f, 1f, 1f), TextAnchor.UpperLeft);
     }
 
     /// <summary>Writes "{ms:0.0} ms ({fps:0.} fps)" into the buffer without allocating; returns its length.</summary>

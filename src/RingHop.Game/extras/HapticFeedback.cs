@@ -1,16 +1,21 @@
 /// <summary>
 /// Haptic feedback for the whole game, off until <see cref="Generate"/> or
-/// <see cref="SetVibrationOn"/>(true). Main thread only.
+/// <see cref="SetVibrationOn"/>(true), in each world. Main thread only.
 /// </summary>
 public static class HapticFeedback
 {
-    /// <summary>The vibrator in use, or null while feedback is off.</summary>
-    public static IVibrator? vibrator;
+    /// <summary>The vibrator in use in the current world, or null while feedback is off.</summary>
+    public static IVibrator? vibrator
+    {
+        get => PlatformEngine.State<InstanceSlot<IVibrator>>().Value;
+        set => PlatformEngine.State<InstanceSlot<IVibrator>>().Value = value;
+    }
 
     /// <summary>Creates the vibrator if there is none (a second call keeps the first one).</summary>
     public static void Generate()
     {
-        vibrator ??= new IAndroidVibrator();
+        var slot = PlatformEngine.State<InstanceSlot<IVibrator>>();
+        slot.Value ??= new IAndroidVibrator();
     }
 
     /// <summary>Gives the feedback of this kind when a vibrator exists; otherwise does nothing.</summary>
@@ -22,7 +27,4 @@ public static class HapticFeedback
         if (on) Generate();
         else vibrator = null;
     }
-
-    /// <summary>Feedback off again, as in a fresh process.</summary>
-    internal static void ResetStatics() => vibrator = null;
 }

@@ -23,8 +23,17 @@ public class ScreenRecord : Component
     public int TargetframeRate = 30;
     /// <summary>Name of the animation clip to record.</summary>
     public string AnimationName = "";
-    /// <summary>Number of the next image, shared by all recorders.</summary>
-    public static int i;
+    /// <summary>Number of the next image, shared by all recorders of the current world.</summary>
+    public static int i { get => S.Value; set => S.Value = value; }
+
+    /// <summary>The current world's image counter.</summary>
+    private static ImageCounter S => PlatformEngine.State<ImageCounter>();
+
+    /// <summary>The image counter of one world.</summary>
+    private sealed class ImageCounter
+    {
+        public int Value;
+    }
 
     private AnimationState _clip = null!;
 
@@ -65,7 +74,4 @@ public class ScreenRecord : Component
         World.Captures.Request(ScreenShotName());
         i++;
     }
-
-    /// <summary>Starts the image counter again at 0, as in a fresh process.</summary>
-    internal static void ResetStatics() => i = 0;
 }

@@ -16,11 +16,22 @@ using Velmora.Gaming.Engine;
 public partial class AllButtonTouch : Component
 {
     /// <summary>The controller, set when it is created.</summary>
-    public static AllButtonTouch Instance = null!;
+    public static AllButtonTouch Instance { get => S.Instance!; set => S.Instance = value; }
     /// <summary>True while a double score runs: landings count 2.</summary>
-    public static bool Score2xPowerFlag;
+    public static bool Score2xPowerFlag { get => S.Score2xPowerFlag; set => S.Score2xPowerFlag = value; }
     /// <summary>Landings since the last random pickups were placed.</summary>
-    public static int GP_PowerGenerateNo;
+    public static int GP_PowerGenerateNo { get => S.GP_PowerGenerateNo; set => S.GP_PowerGenerateNo = value; }
+
+    /// <summary>The current world's class-wide values of the controller.</summary>
+    private static ControllerState S => PlatformEngine.State<ControllerState>();
+
+    /// <summary>The class-wide values of one world's controller.</summary>
+    private sealed class ControllerState
+    {
+        public AllButtonTouch? Instance;
+        public bool Score2xPowerFlag;
+        public int GP_PowerGenerateNo;
+    }
 
     /// <summary>The camera's follower; its target is the screen shown or the ball.</summary>
     public SmoothFollow CamSmoothFollowIn = null!;
@@ -181,7 +192,7 @@ public partial class AllButtonTouch : Component
     /// <summary>Publishes the controller, records the rings' home positions, shows the main menu and creates the missing stored keys.</summary>
     protected override void Awake()
     {
-        Instance = this;
+        World.State<ControllerState>().Instance = this;
         // Room for the rings of a long run: the line never grows while one is played.
         CircleObjsObjs.EnsureCapacity(LineCapacity);
         for (int i = 0; i < MainCircles.ChildCount; i++)
@@ -343,13 +354,5 @@ public partial class AllButtonTouch : Component
     private void PlayEffect(AudioSource? source)
     {
         if (World.Prefs.GetInt(PrefKeys.SFX) == 0) SoundController.PlaySound(source);
-    }
-
-    /// <summary>Forgets the controller and clears the run flags, as before the scene was created.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        Score2xPowerFlag = false;
-        GP_PowerGenerateNo = 0;
     }
 }

@@ -63,7 +63,7 @@ public partial class Button
             }
             if (isClickStarts)
             {
-                clickTime = WallClock();
+                clickTime = OwnWallClock();
                 if (IsClickOnDragSlide || !isDrag)
                 {
                     if (isDisabled)

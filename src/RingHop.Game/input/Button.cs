@@ -99,8 +99,21 @@ public partial class Button : Component
     /// <summary>The zone that contains no point, the invalid position included.</summary>
     internal static readonly Rect InvalidRect = new(-2147483648f, -2147483648f, -2147483648f, -2147483648f);
 
-    /// <summary>The wall clock (UTC) that times double clicks; tests replace it.</summary>
-    internal static Func<DateTime> WallClock = SystemUtcNow;
+    /// <summary>The wall clock (UTC) that times double clicks in the current world; tests replace it.</summary>
+    internal static Func<DateTime> WallClock
+    {
+        get => PlatformEngine.State<ClockSetting>().Now;
+        set => PlatformEngine.State<ClockSetting>().Now = value;
+    }
+
+    /// <summary>The wall clock of one world's buttons.</summary>
+    private sealed class ClockSetting
+    {
+        public Func<DateTime> Now = SystemUtcNow;
+    }
+
+    /// <summary>The wall clock of this button's world.</summary>
+    private Func<DateTime> OwnWallClock => World.State<ClockSetting>().Now;
 
     // The object's own renderer and text label, found once.
     private Renderer? ownRenderer;
@@ -123,9 +136,6 @@ public partial class Button : Component
 
     /// <summary>Whether a press that began inside the zone is under way.</summary>
     public bool IsPressed => isClickStarts;
-
-    /// <summary>Puts the class-wide values back to their start values.</summary>
-    internal static void ResetStatics() => WallClock = SystemUtcNow;
 
     private static DateTime SystemUtcNow() => DateTime.UtcNow;
 

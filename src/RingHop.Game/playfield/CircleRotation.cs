@@ -10,7 +10,11 @@ using Velmora.Gaming.Engine;
 public partial class CircleRotation : Component
 {
     /// <summary>The last ring that started.</summary>
-    public static CircleRotation Instance = null!;
+    public static CircleRotation Instance
+    {
+        get => PlatformEngine.State<InstanceSlot<CircleRotation>>().Value!;
+        set => PlatformEngine.State<InstanceSlot<CircleRotation>>().Value = value;
+    }
 
     /// <summary>Current turning speed in degrees per second.</summary>
     public float RotateSpeed;
@@ -50,7 +54,7 @@ public partial class CircleRotation : Component
     /// <summary>Arms the ring and collects its strips (the first child of every child but the last).</summary>
     protected override void Start()
     {
-        Instance = this;
+        World.State<InstanceSlot<CircleRotation>>().Value = this;
         ColliderFlag = true;
         var tra = Transform;
         for (int i = 0; i <= tra.ChildCount - 2; i++)
@@ -132,7 +136,4 @@ public partial class CircleRotation : Component
         const int steps = 1 << 24;
         return random.Next(0, steps + 1) / (float)steps;
     }
-
-    /// <summary>Forgets the last started ring (a new scene sets it again).</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

@@ -9,7 +9,11 @@ using Velmora.Gaming.Engine;
 public partial class Player : Component
 {
     /// <summary>The ball; set once before its first frame.</summary>
-    public static Player Instance = null!;
+    public static Player Instance
+    {
+        get => PlatformEngine.State<InstanceSlot<Player>>().Value!;
+        set => PlatformEngine.State<InstanceSlot<Player>>().Value = value;
+    }
 
     /// <summary>The ball's rigid body, whose velocity the jumps set.</summary>
     public Rigidbody myBody = null!;
@@ -100,7 +104,7 @@ public partial class Player : Component
     /// </summary>
     protected override void Awake()
     {
-        Instance = this;
+        World.State<InstanceSlot<Player>>().Value = this;
         myBody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The ball needs a rigid body.");
         mytrans = Transform;
     }
@@ -109,7 +113,7 @@ public partial class Player : Component
     protected override void Start()
     {
         Time.VSyncCount = 0;
-        Instance = this;
+        World.State<InstanceSlot<Player>>().Value = this;
         PlayerStartPos = PlayerCurrPos = mytrans.Position;
         ResetVals();
         NotificationCentre.Me.AddObserver(this, "JumpPlayerFunc");
@@ -259,7 +263,4 @@ public partial class Player : Component
         shown = value;
         label.Text = NumberText.Of(value);
     }
-
-    /// <summary>Forgets the ball (a new scene sets it again).</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

@@ -7,13 +7,14 @@ namespace RingHop.Platform.Ads;
 /// The advertising service's own thread: it runs queued work items (event raises, load
 /// completions) in due-time order, items of equal due time in the order they were queued, one at
 /// a time. The thread starts with the first item, so a service that is never used costs nothing.
-/// Handlers run on this thread, never on the engine's main thread; an exception thrown by a
-/// handler is logged and the thread carries on.
+/// Handlers run on this thread, never on the engine's main thread, each in the execution context
+/// of the code that queued it (its current world, its log captures), as work handed to a task
+/// would; an exception thrown by a handler is logged and the thread carries on.
 /// </summary>
 internal sealed class AdEventThread : IDisposable
 {
     private readonly object _gate = new();
-    private readonly PriorityQueue<Action, (long Due, long Order)> _queue = new();
+    private readonly PriorityQueue<(Action Work, ExecutionContext? Context), (long Due, long Order)> _queue = new();
     private long _order;
     private bool _busy;
     private bool _disposed;
@@ -29,7 +30,7 @@ internal sealed class AdEventThread : IDisposable
         {
             if (_disposed) return;
             long due = Stopwatch.GetTimestamp() + (delay <= TimeSpan.Zero ? 0 : (long)(delay.TotalSeconds * Stopwatch.Frequency));
-            _queue.Enqueue(work, (due, _order++));
+            _queue.Enqueue((work, ExecutionContext.Capture()), (due, _order++));
             if (_thread is null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = "Ad events" };
@@ -65,7 +66,7 @@ internal sealed class AdEventThread : IDisposable
         ThreadId = Environment.CurrentManagedThreadId;
         while (true)
         {
-            Action work;
+            (Action Work, ExecutionContext? Context) work;
             lock (_gate)
             {
                 while (true)
@@ -91,7 +92,8 @@ internal sealed class AdEventThread : IDisposable
 
             try
             {
-                work();
+                if (work.Context is null) work.Work();
+                else ExecutionContext.Run(work.Context, RunWork, work.Work);
             }
             catch (Exception ex)
             {
@@ -105,6 +107,8 @@ internal sealed class AdEventThread : IDisposable
             }
         }
     }
+
+    private static readonly ContextCallback RunWork = static work => ((Action)work!)();
 
     private static int ToMilliseconds(long stopwatchTicks) =>
         (int)Math.Clamp(stopwatchTicks * 1000 / Stopwatch.Frequency + 1, 1, int.MaxValue);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace RingHop.Platform;
 
 /// <summary>One text that a component drew in the interface pass of a frame.</summary>
@@ -35,14 +33,12 @@ public readonly struct InterfaceText
 /// <summary>
 /// Immediate-mode interface drawing: components add texts during the interface pass
 /// (<see cref="Component.OnInterface"/>) and the host draws them after it, in the order they were
-/// added. The list belongs to one world and empties itself when a new frame begins, so it only
-/// ever holds the current frame's texts. Adding copies the characters into a reused buffer and
+/// added. The list belongs to one world (<see cref="World.InterfaceDrawList"/>) and empties itself
+/// when a new frame begins, so it only ever holds the current frame's texts. Adding copies the characters into a reused buffer and
 /// allocates nothing once the buffers have grown to the frame's needs.
 /// </summary>
 public sealed class InterfaceDrawList
 {
-    private static readonly ConditionalWeakTable<World, InterfaceDrawList> Lists = new();
-
     private readonly World _world;
     private long _frame = -1;
     private InterfaceText[] _items = new InterfaceText[8];
@@ -50,10 +46,7 @@ public sealed class InterfaceDrawList
     private char[] _chars = new char[256];
     private int _charCount;
 
-    private InterfaceDrawList(World world) => _world = world;
-
-    /// <summary>The draw list of a world.</summary>
-    public static InterfaceDrawList For(World world) => Lists.GetValue(world, static w => new InterfaceDrawList(w));
+    internal InterfaceDrawList(World world) => _world = world;
 
     /// <summary>The number of texts drawn in the current frame.</summary>
     public int Count => _frame == _world.Time.FrameCount ? _count : 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RingHop.Platform.Logging;
 using RingHop.Platform.Storage;
 
@@ -51,6 +52,8 @@ public sealed class World : IDisposable
     private float _fixedAccumulator;
     private bool _stepBegun;
     private bool _disposed;
+    private object?[] _states = new object?[Math.Max(8, StateSlot.Count)];
+    private readonly object _statesGate = new();
 
     /// <summary>Creates a world and makes it the current one.</summary>
     /// <param name="prefs">The stored settings; an in-memory store when null.</param>
@@ -102,8 +105,46 @@ public sealed class World : IDisposable
     /// <summary>The bridge to the device's native classes, or null where there is none (the desktop).</summary>
     public INativeBridge? NativeBridge { get; set; }
 
+    /// <summary>The texts components draw in the interface pass of the current frame.</summary>
+    public InterfaceDrawList InterfaceDrawList => _interfaceDrawList ??= new InterfaceDrawList(this);
+    private InterfaceDrawList? _interfaceDrawList;
+
     /// <summary>Every animation component of live objects.</summary>
     internal AnimationRunner Animations { get; } = new();
+
+    /// <summary>
+    /// This world's value of <typeparamref name="T"/>, made with <c>new T()</c> the first time it is
+    /// asked for: where the layers above the platform keep what is class-wide in their own terms
+    /// (a static member that reads and writes the current world's value), so that each world has
+    /// its own and a new world starts from fresh values. Main thread only, like the rest of the world.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int index = StateSlot<T>.Index;
+        var states = _states;
+        if ((uint)index < (uint)states.Length && states[index] is { } value) return Unsafe.As<T>(value);
+        return AddState<T>(index);
+    }
+
+    // The first use of a type in this world. Made under a lock, so that a value first asked for on
+    // another thread (a speed check started on a task) is never made twice or lost.
+    private T AddState<T>(int index) where T : class, new()
+    {
+        lock (_statesGate)
+        {
+            var states = _states;
+            if (index < states.Length && states[index] is { } made) return Unsafe.As<T>(made);
+            if (index >= states.Length)
+            {
+                Array.Resize(ref states, Math.Max(index + 1, states.Length * 2));
+                Volatile.Write(ref _states, states);
+            }
+            var value = new T();
+            // The value's own making may have grown the slots for a type of its own.
+            Volatile.Write(ref _states[index], value);
+            return value;
+        }
+    }
 
     /// <summary>Running sequences.</summary>
     public SequenceRunner Sequences { get; }

@@ -25,6 +25,9 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
     private Utf8JsonWriter? _json;
     private PrefsSnapshot _waiting = new();
     private PrefsSnapshot _writing = new();
+    // The execution context of the code that handed the waiting snapshot over: a save reports its
+    // failure (a log line) as part of that code's work, to that code's log captures.
+    private ExecutionContext? _waitingContext;
     private bool _hasWaiting;
     private bool _running;
 
@@ -71,6 +74,7 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
         {
             var free = _waiting;
             _waiting = filled;
+            _waitingContext = ExecutionContext.Capture();
             _hasWaiting = true;
             if (!_running)
             {
@@ -102,6 +106,7 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
         while (true)
         {
             PrefsSnapshot snapshot;
+            ExecutionContext? context;
             lock (_gate)
             {
                 if (!_hasWaiting)
@@ -113,10 +118,16 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
                 (_writing, _waiting) = (_waiting, _writing);
                 _hasWaiting = false;
                 snapshot = _writing;
+                context = _waitingContext;
+                _waitingContext = null;
             }
-            Write(snapshot);
+            if (context is null) Write(snapshot);
+            else ExecutionContext.Run(context, WriteCurrent, this);
         }
     }
+
+    // Writes the snapshot taken for writing; a cached delegate, so that a save allocates nothing.
+    private static readonly ContextCallback WriteCurrent = static writer => ((PrefsWriter)writer!).Write(((PrefsWriter)writer!)._writing);
 
     private void Write(PrefsSnapshot snapshot)
     {

@@ -391,7 +391,6 @@ public sealed class AdServiceTests : IDisposable
     [Fact]
     public void Each_world_has_a_service_that_consults_the_worlds_network()
     {
-        GameStatics.ResetAll();
         using var host = new RingHop.Platform.Testing.TestHost();
         var ads = host.World.Ads;
         ads.LoadDelay = TimeSpan.Zero;

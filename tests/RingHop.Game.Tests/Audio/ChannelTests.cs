@@ -13,14 +13,12 @@ public sealed class ChannelTests : IDisposable
 
     public ChannelTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private AudioSource AddEffects(params AudioClip?[] clips)

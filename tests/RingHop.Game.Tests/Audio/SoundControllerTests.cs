@@ -17,7 +17,6 @@ public sealed class SoundControllerTests : IDisposable
 
     public SoundControllerTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         _host.World.Build(() =>
         {
@@ -35,11 +34,10 @@ public sealed class SoundControllerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private static AudioSource? Field(string name) =>
-        (AudioSource?)typeof(SoundController).GetField(name)!.GetValue(null);
+        (AudioSource?)typeof(SoundController).GetProperty(name)!.GetValue(null);
 
     [Fact]
     public void Every_field_holds_the_source_of_its_own_path()
@@ -51,7 +49,8 @@ public sealed class SoundControllerTests : IDisposable
     [Fact]
     public void Fields_are_empty_before_creation_and_plays_then_do_nothing()
     {
-        GameStatics.ResetAll();
+        // A world whose scene has no sound table yet.
+        using var fresh = new TestHost();
         Assert.Null(SoundController.Gameover);
         SoundController.PlaySound(SoundController.Gameover);
         SoundController.StopSound(SoundController.Gameover);
@@ -118,7 +117,6 @@ public sealed class SoundControllerTests : IDisposable
     [Fact]
     public void A_missing_source_leaves_its_field_empty_and_is_reported()
     {
-        GameStatics.ResetAll();
         using var log = RingHop.Platform.Logging.Log.Capture();
         using var host = new TestHost();
         host.World.Build(() =>

@@ -23,7 +23,6 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public GameSession(PrefsStore? prefs = null, Action<PrefsStore>? seed = null, int screenWidth = 1080, int screenHeight = 1920)
     {
-        GameStatics.ResetAll();
         Host = new TestHost(prefs: prefs, screenWidth: screenWidth, screenHeight: screenHeight);
         seed?.Invoke(World.Prefs);
         World.Ads.LoadDelay = TimeSpan.Zero;

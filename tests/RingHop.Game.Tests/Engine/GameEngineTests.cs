@@ -11,7 +11,6 @@ public sealed class GameEngineTests : IDisposable
 
     public GameEngineTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 
@@ -276,7 +275,7 @@ public sealed class GameEngineTests : IDisposable
     }
 
     [Fact]
-    public void ResetAll_puts_every_changed_value_back()
+    public void A_new_world_starts_from_the_start_values_whatever_the_last_one_changed()
     {
         string[] addresses = [.. GameEngine.urls];
         GameEngine.CurrentLayer = "GamePlayScreen";
@@ -293,10 +292,14 @@ public sealed class GameEngineTests : IDisposable
         GameEngine.jrData = [];
         GameEngine.jcode = "x";
 
-        GameStatics.ResetAll();
-
-        AssertStartValues();
-        Assert.Equal(addresses, GameEngine.urls);
+        using (new TestHost())
+        {
+            AssertStartValues();
+            Assert.Equal(addresses, GameEngine.urls);
+        }
+        _host.Step();
+        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal("disk full", GameEngine.ErrorMessages);
     }
 
     [Fact]

@@ -17,7 +17,6 @@ public sealed class NotificationCentreTests : IDisposable
 
     public NotificationCentreTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         MyDebug.Observer = (level, data) => _debug.Add((level, data));
     }

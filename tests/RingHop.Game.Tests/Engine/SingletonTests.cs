@@ -15,7 +15,6 @@ public sealed class SingletonTests : IDisposable
 
     public SingletonTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 

@@ -11,8 +11,6 @@ public sealed class DisplayHelperTests : IDisposable
 
     private TestHost Host => _host ?? throw new InvalidOperationException("Place a component first.");
 
-    public DisplayHelperTests() => GameStatics.ResetAll();
-
     public void Dispose() => _host?.Dispose();
 
     private T Place<T>(int width = 1080, int height = 1920, Action<SceneObject>? setup = null) where T : Component, new()
@@ -36,7 +34,7 @@ public sealed class DisplayHelperTests : IDisposable
     {
         Place<FPSDisplay>(width: 700, height: screenHeight);
         Host.Step(1);
-        var list = InterfaceDrawList.For(Host.World);
+        var list = Host.World.InterfaceDrawList;
         var text = Assert.Single(Enumerable.Range(0, list.Count).Select(i => list[i]));
         Assert.Equal(expectedHeight, text.FontSize);
         Assert.Equal(new Rect(0, 0, 700, expectedHeight), text.Rect);
@@ -50,7 +48,7 @@ public sealed class DisplayHelperTests : IDisposable
         var fps = Place<FPSDisplay>();
         Host.Step(300);
         Assert.Equal(1f / 60f, fps.deltaTime, 4);
-        var list = InterfaceDrawList.For(Host.World);
+        var list = Host.World.InterfaceDrawList;
         Assert.Equal(1, list.Count);
         Assert.Equal("16.7 ms (60 fps)", list.TextOf(list[0]).ToString());
     }

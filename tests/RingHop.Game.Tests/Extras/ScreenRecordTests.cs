@@ -13,7 +13,6 @@ public sealed class ScreenRecordTests : IDisposable
 
     public ScreenRecordTests()
     {
-        GameStatics.ResetAll();
         DataFolder.Override = _folder;
     }
 
@@ -21,7 +20,6 @@ public sealed class ScreenRecordTests : IDisposable
     {
         _host?.Dispose();
         DataFolder.Override = null;
-        GameStatics.ResetAll();
     }
 
     private static string Name(int number) => Velmora.Gaming.Engine.IO.File.DataPath() + $"testscreen_{number:D10}.png";

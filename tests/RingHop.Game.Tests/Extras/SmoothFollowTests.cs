@@ -13,7 +13,6 @@ public sealed class SmoothFollowTests : IDisposable
 
     public SmoothFollowTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         _host.World.Build(() =>
         {

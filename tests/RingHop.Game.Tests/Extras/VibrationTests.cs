@@ -50,7 +50,6 @@ public sealed class VibrationTests : IDisposable
 
     public VibrationTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         _host.World.NativeBridge = _bridge;
         _log = Log.Capture();
@@ -60,7 +59,6 @@ public sealed class VibrationTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private static readonly string[] SetUp =

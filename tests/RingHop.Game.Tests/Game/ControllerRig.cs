@@ -57,7 +57,6 @@ internal sealed class ControllerRig : IDisposable
     /// <summary>Builds the scene into a fresh world with the given store (in memory when null) and colours.</summary>
     public ControllerRig(PrefsStore? prefs = null, Color[]? colors = null, bool online = true, Action<ControllerRig>? beforeBuild = null)
     {
-        GameStatics.ResetAll();
         Host = new TestHost(prefs: prefs);
         var world = Host.World;
         world.Network.Reachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
@@ -95,7 +94,6 @@ internal sealed class ControllerRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 
     // ---- driving -------------------------------------------------------------------------

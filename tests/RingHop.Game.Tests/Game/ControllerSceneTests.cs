@@ -11,7 +11,6 @@ public sealed class ControllerSceneTests : IDisposable
 
     public ControllerSceneTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         _host.World.Ads.LoadDelay = TimeSpan.Zero;
         RingHopScene.Build(_host.World);
@@ -20,7 +19,6 @@ public sealed class ControllerSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private int Int(string key) => _host.World.Prefs.GetInt(key);

@@ -75,7 +75,6 @@ public sealed class ButtonRig : IDisposable
     /// <summary>Creates the rig and runs its first frame (the button's start-up).</summary>
     public ButtonRig(CameraKind kind = CameraKind.Orthographic, Action<Button>? configure = null, bool wireEvents = true)
     {
-        GameStatics.ResetAll();
         Host = new TestHost();
         Button.WallClock = () => ClockStart.AddSeconds(World.Time.RealtimeAsDouble);
 
@@ -159,6 +158,5 @@ public sealed class ButtonRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 }

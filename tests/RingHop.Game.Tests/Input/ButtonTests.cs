@@ -48,7 +48,6 @@ public sealed class ButtonTests
     [Fact]
     public void Zone_of_a_text_label_button_follows_its_text()
     {
-        GameStatics.ResetAll();
         using var host = new TestHost();
         Button button = null!;
         host.World.Build(() =>

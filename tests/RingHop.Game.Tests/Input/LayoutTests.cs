@@ -14,8 +14,6 @@ public sealed class LayoutTests : IDisposable
     private const float Tolerance = 1e-5f;
     private TestHost _host = null!;
 
-    public LayoutTests() => GameStatics.ResetAll();
-
     public void Dispose() => _host?.Dispose();
 
     private World NewWorld(int width, int height)

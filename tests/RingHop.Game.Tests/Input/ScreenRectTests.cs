@@ -13,7 +13,6 @@ public sealed class ScreenRectTests : IDisposable
 
     public ScreenRectTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost(screenWidth: 1000, screenHeight: 2000);
     }
 

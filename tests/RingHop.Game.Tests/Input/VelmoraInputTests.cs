@@ -12,14 +12,12 @@ public sealed class VelmoraInputTests : IDisposable
 
     public VelmoraInputTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private static readonly Vector2 Invalid = new(-2147483648f, -2147483648f);

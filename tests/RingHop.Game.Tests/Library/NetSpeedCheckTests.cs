@@ -18,7 +18,6 @@ public sealed class NetSpeedCheckTests : IDisposable
 
     public NetSpeedCheckTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 
@@ -26,7 +25,6 @@ public sealed class NetSpeedCheckTests : IDisposable
     {
         _server.Dispose();
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private void PointAllAt(string path) => GameEngine.urls = Enumerable.Repeat(_server.Url(path), 6).ToArray();
@@ -155,7 +153,9 @@ public sealed class NetSpeedCheckTests : IDisposable
         foreach (var bad in new[] { TimeSpan.Zero, TimeSpan.FromSeconds(-1), Timeout.InfiniteTimeSpan, TimeSpan.MaxValue })
             Assert.Throws<ArgumentOutOfRangeException>(() => GameEngine.SpeedCheckTimeout = bad);
         GameEngine.SpeedCheckTimeout = TimeSpan.FromSeconds(2);
-        GameEngine.ResetState();
+        Assert.Equal(TimeSpan.FromSeconds(2), GameEngine.SpeedCheckTimeout);
+        // A new world starts with the limit at its default.
+        using var fresh = new TestHost();
         Assert.Equal(TimeSpan.FromSeconds(10), GameEngine.SpeedCheckTimeout);
     }
 
@@ -163,7 +163,8 @@ public sealed class NetSpeedCheckTests : IDisposable
     public void The_default_probe_addresses_are_six_plain_HTTP_addresses()
     {
         GameEngine.urls[0] = "http://127.0.0.1/";
-        GameEngine.ResetState();
+        // A new world starts with the six addresses, whatever an earlier one changed.
+        using var fresh = new TestHost();
 
         Assert.Equal(6, GameEngine.urls.Length);
         Assert.Equal(6, GameEngine.urls.Distinct().Count());

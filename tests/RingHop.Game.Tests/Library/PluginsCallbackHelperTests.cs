@@ -12,7 +12,6 @@ public sealed class PluginsCallbackHelperTests : IDisposable
 
     public PluginsCallbackHelperTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         VlmrBehaviour.createThreadingCallbackHelper();
         _helper = VlmrBehaviour.callbackHelper!;
@@ -21,7 +20,6 @@ public sealed class PluginsCallbackHelperTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     [Fact]

@@ -12,14 +12,12 @@ public sealed class PluginsManagerObjectTests : IDisposable
 
     public PluginsManagerObjectTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private int Named(string name) => _host.World.Roots.Count(r => r.Name == name);

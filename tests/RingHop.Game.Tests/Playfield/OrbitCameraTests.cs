@@ -14,7 +14,6 @@ public class OrbitCameraTests
 
         public Rig(float frameSeconds = 1f / 60f)
         {
-            GameStatics.ResetAll();
             Host = new TestHost(frameSeconds);
             OrbitCamera orbit = null!;
             Transform target = null!;
@@ -43,7 +42,6 @@ public class OrbitCameraTests
         public void Dispose()
         {
             Host.Dispose();
-            GameStatics.ResetAll();
         }
     }
 

@@ -46,7 +46,6 @@ internal sealed class PlayfieldFixture : IDisposable
 
     public PlayfieldFixture(int rings = 6)
     {
-        GameStatics.ResetAll();
         Host = new TestHost();
         World.Physics.Gravity = new Vector3(0f, -30f, 0f);
         World.Ads.LoadDelay = TimeSpan.Zero;
@@ -287,7 +286,6 @@ internal sealed class PlayfieldFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 }
 

@@ -12,7 +12,6 @@ public sealed class PlayfieldSceneTests : IDisposable
 
     public PlayfieldSceneTests()
     {
-        GameStatics.ResetAll();
         _host = new TestHost();
         _host.World.Ads.LoadDelay = TimeSpan.Zero;
         RingHopScene.Build(_host.World);
@@ -22,7 +21,6 @@ public sealed class PlayfieldSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     private static Player Ball => Player.Instance;

@@ -12,11 +12,21 @@ public abstract class VlmrBehaviour : Component
 {
     private const string ManagerName = "VLMR";
 
-    /// <summary>The manager scene object, or null until first asked for.</summary>
-    protected internal static SceneObject? vlmr;
+    /// <summary>The manager scene object of the current world, or null until first asked for.</summary>
+    protected internal static SceneObject? vlmr { get => S.vlmr; set => S.vlmr = value; }
 
-    /// <summary>The callback queue in use, or null until one is made sure of.</summary>
-    internal static CallbackHelper? callbackHelper;
+    /// <summary>The callback queue in use in the current world, or null until one is made sure of.</summary>
+    internal static CallbackHelper? callbackHelper { get => S.callbackHelper; set => S.callbackHelper = value; }
+
+    /// <summary>The current world's manager values.</summary>
+    private static ManagerState S => PlatformEngine.State<ManagerState>();
+
+    /// <summary>The plug-in manager's values in one world.</summary>
+    private sealed class ManagerState
+    {
+        public SceneObject? vlmr;
+        public CallbackHelper? callbackHelper;
+    }
 
     /// <summary>
     /// The manager object: the one already known if it is still alive, otherwise the active scene
@@ -24,14 +34,15 @@ public abstract class VlmrBehaviour : Component
     /// </summary>
     public static SceneObject GetVlmrManagerGameObject()
     {
-        if (IsCurrent(vlmr)) return vlmr!;
-        vlmr = PlatformEngine.World.Find(ManagerName);
-        if (vlmr is null)
+        var s = S;
+        if (IsCurrent(s.vlmr)) return s.vlmr!;
+        var manager = PlatformEngine.World.Find(ManagerName);
+        if (manager is null)
         {
-            vlmr = new SceneObject(ManagerName);
-            vlmr.MarkDontDestroyOnLoad();
+            manager = new SceneObject(ManagerName);
+            manager.MarkDontDestroyOnLoad();
         }
-        return vlmr;
+        return s.vlmr = manager;
     }
 
     /// <summary>
@@ -40,8 +51,9 @@ public abstract class VlmrBehaviour : Component
     /// </summary>
     public static void createThreadingCallbackHelper()
     {
-        if (callbackHelper.IsAlive() && IsCurrent(callbackHelper!.SceneObject)) return;
-        callbackHelper = PlatformEngine.World.FindFirst<CallbackHelper>()
+        var s = S;
+        if (s.callbackHelper.IsAlive() && IsCurrent(s.callbackHelper!.SceneObject)) return;
+        s.callbackHelper = PlatformEngine.World.FindFirst<CallbackHelper>()
             ?? GetVlmrManagerGameObject().AddComponent<CallbackHelper>();
     }
 
@@ -75,13 +87,6 @@ public abstract class VlmrBehaviour : Component
                 $"The VLMR manager creates its {type.FullName} by itself and does not need one in the scene. " +
                 "It is added to the scene automatically at run time; please remove the one placed by hand.");
         }
-    }
-
-    /// <summary>Forgets the manager object and the callback queue (for a new world in the same process).</summary>
-    internal static void ResetStatics()
-    {
-        vlmr = null;
-        callbackHelper = null;
     }
 
     private static bool IsCurrent(SceneObject? obj) => obj.IsAlive() && ReferenceEquals(obj!.World, PlatformEngine.World);
