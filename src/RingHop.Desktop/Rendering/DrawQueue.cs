@@ -9,6 +9,9 @@ public struct DrawItem
     /// <summary>The renderer, when the item is a mesh.</summary>
     public Renderer? Renderer;
 
+    /// <summary>The renderer's material, when the item is a mesh.</summary>
+    public Material? Material;
+
     /// <summary>The label, when the item is text.</summary>
     public TextLabel? Label;
 

@@ -4,6 +4,7 @@ using RingHop.Desktop.Rendering.Recording;
 using RingHop.Platform;
 using PlatformCamera = RingHop.Platform.Camera;
 using PlatformTexture = RingHop.Platform.Texture;
+using PlatformMaterial = RingHop.Platform.Material;
 using RayMaterial = Raylib_cs.Material;
 
 namespace RingHop.Desktop.Rendering;
@@ -31,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly DrawQueue _queue = new();
+    private readonly SceneDrawables _drawables = new();
     private readonly Queue<RingHop.Platform.Mesh> _pendingMeshes = new();
     private readonly Queue<PlatformTexture> _pendingTextures = new();
     private readonly List<PlatformCamera> _cameras = new(4);
@@ -106,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
         _recorder?.Add(new DrawCommand { Op = DrawOp.ClearBackground, Color = Raylib_cs.Color.Black });
 
         CollectCameras(world);
+        if (_cameras.Count > 0) _drawables.Gather(world);
         for (int i = 0; i < _cameras.Count; i++)
             DrawCamera(world, _cameras[i], viewport, windowHeight);
 
@@ -202,59 +205,38 @@ public sealed class SceneRenderer : IDisposable
         _eyeForward = cam.Transform.Forward;
         _eyeOrtho = cam.Orthographic;
 
-        var camPosition = cam.Transform.Position;
-        var camForward = cam.Transform.Forward;
-        bool ortho = cam.Orthographic;
+        var camPosition = _eye;
+        var camForward = _eyeForward;
+        bool ortho = _eyeOrtho;
+        int mask = cam.CullingMask;
         _queue.Clear();
 
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (ref readonly var d in _drawables.Items)
         {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.SceneObject.Layer)) continue;
-            var material = r.Material;
-            if (material is null || material.Color.a <= 0.002f) continue;
-            var bounds = r.Bounds;
-            if (!frustum.Intersects(bounds)) { _culled++; continue; }
+            if ((mask & (1 << d.Layer)) == 0) continue;
+            if (!frustum.Intersects(d.CullBounds)) { _culled++; continue; }
             _queue.Add(new DrawItem
             {
-                Renderer = r,
-                SortingOrder = r.SortingOrder,
-                Distance = Distance(bounds.Center, camPosition, camForward, ortho),
-                Sequence = i,
-            }, material.IsTransparent);
-        }
-
-        var labels = world.Labels;
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (!label.IsActiveAndEnabled || !cam.SeesLayer(label.SceneObject.Layer)) continue;
-            if (string.IsNullOrEmpty(label.Text) || label.Color.a <= 0.002f) continue;
-            var bounds = label.Bounds;
-            // The platform's box guesses the width from the character count; be generous with it.
-            var loose = new Bounds(bounds.Center, bounds.Extents * 1.6f + new Vector3(label.CharacterSize * 0.5f));
-            if (!frustum.Intersects(loose)) { _culled++; continue; }
-            _queue.Add(new DrawItem
-            {
-                Label = label,
-                SortingOrder = label.SortingOrder,
-                Distance = Distance(bounds.Center, camPosition, camForward, ortho),
-                Sequence = renderers.Count + i,
-            }, blended: true);
+                Renderer = d.Renderer,
+                Material = d.Material,
+                Label = d.Label,
+                SortingOrder = d.SortingOrder,
+                Distance = Distance(d.Bounds.Center, camPosition, camForward, ortho),
+                Sequence = d.Sequence,
+            }, d.Blended);
         }
 
         _queue.Sort();
 
         SetDepth(test: true, write: true);
         foreach (ref readonly var item in _queue.Opaque)
-            DrawRenderer(item.Renderer!);
+            DrawRenderer(item.Renderer!, item.Material!);
 
         SetDepth(test: true, write: false);
         foreach (ref readonly var item in _queue.Blended)
         {
             if (item.Label is not null) DrawLabel(item.Label);
-            else DrawRenderer(item.Renderer!);
+            else DrawRenderer(item.Renderer!, item.Material!);
         }
         FlushText();
         Rlgl.EnableDepthMask();
@@ -348,9 +330,8 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- meshes ----------------------------------------------------------------------------
 
-    private unsafe void DrawRenderer(Renderer r)
+    private unsafe void DrawRenderer(Renderer r, PlatformMaterial material)
     {
-        var material = r.Material;
         if (!_meshes.TryGet(r.Mesh, _frame, out var mesh)) return;
         FlushText();
 
