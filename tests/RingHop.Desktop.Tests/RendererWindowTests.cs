@@ -279,6 +279,7 @@ public sealed class RendererWindowTests
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
         var ring = rig.Shape(Mesh.Quad, new Vector3(0f, 0f, 3f), new Vector3(2f), new PlatformColor(1f, 1f, 1f), ShaderKind.RadialFill);
+        ring.Material.Fill = FillShape.Ring;
         // Points on the ring (radius 0.43 of the quad's side) at 12, 3, 6 and 9 o'clock.
         var twelve = rig.PixelOf(cam, new Vector3(0f, 0.86f, 3f));
         var three = rig.PixelOf(cam, new Vector3(0.86f, 0f, 3f));
@@ -308,12 +309,37 @@ public sealed class RendererWindowTests
         using var rig = new RenderRig();
         var cam = rig.Camera(Vector3.Zero);
         var bar = rig.Shape(Mesh.Quad, new Vector3(0f, 0f, 3f), new Vector3(2.4f, 0.3f, 1f), new PlatformColor(1f, 1f, 1f), ShaderKind.RadialFill);
+        bar.Material.Fill = FillShape.Bar;
         bar.Material.SetFloat("_CutOff", 0.5f);
 
         using var frame = rig.Capture();
 
         AssertColor(White, frame.At(rig.PixelOf(cam, new Vector3(-0.6f, 0f, 3f))), 20, "left half");
         AssertColor(Black, frame.At(rig.PixelOf(cam, new Vector3(0.6f, 0f, 3f))), 10, "right half");
+    }
+
+    // Points are (u, v) pairs on the quad, u to the right and v up; each case is half drained. The
+    // shapes are chosen against the object's proportions: a square bar, a wide ring, a square dial.
+    [SkippableTheory]
+    [InlineData(FillShape.Bar, 2f, 2f, new[] { 0.2f, 0.5f, 0.3f, 0.2f }, new[] { 0.8f, 0.5f, 0.8f, 0.9f })]
+    [InlineData(FillShape.Ring, 2.4f, 0.3f, new[] { 0.07f, 0.5f }, new[] { 0.3f, 0.5f, 0.93f, 0.5f })]
+    [InlineData(FillShape.Dial, 2f, 2f, new[] { 0.2f, 0.5f, 0.3f, 0.2f }, new[] { 0.8f, 0.5f, 0.7f, 0.8f })]
+    public void TheMaterialsFillShapeDecidesHowItDrainsWhateverTheObjectsProportions(FillShape shape, float width, float height, float[] kept,
+        float[] drained)
+    {
+        using var rig = new RenderRig();
+        var cam = rig.Camera(Vector3.Zero);
+        var fill = rig.Shape(Mesh.Quad, new Vector3(0f, 0f, 3f), new Vector3(width, height, 1f), new PlatformColor(1f, 1f, 1f), ShaderKind.RadialFill);
+        fill.Material.Fill = shape;
+        fill.Material.SetFloat("_CutOff", 0.5f);
+        (int X, int Y) At(float[] uv, int i) => rig.PixelOf(cam, new Vector3((uv[i] - 0.5f) * width, (uv[i + 1] - 0.5f) * height, 3f));
+
+        using var frame = rig.Capture();
+
+        for (int i = 0; i < kept.Length; i += 2)
+            AssertColor(White, frame.At(At(kept, i)), 30, $"{shape}: kept at ({kept[i]}, {kept[i + 1]})");
+        for (int i = 0; i < drained.Length; i += 2)
+            AssertColor(Black, frame.At(At(drained, i)), 10, $"{shape}: drained at ({drained[i]}, {drained[i + 1]})");
     }
 
     [SkippableTheory]

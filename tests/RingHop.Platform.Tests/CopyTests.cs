@@ -250,4 +250,16 @@ public sealed class CopyTests
         var error = Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(obj));
         Assert.Contains("Gone", error.Message);
     }
+
+    [Fact]
+    public void A_materials_copy_and_a_material_that_takes_anothers_values_keep_its_fill_shape_and_look()
+    {
+        var original = new Material("Countdown", ShaderKind.RadialFill) { Fill = FillShape.Bar, Look = SurfaceLook.RingStrips };
+
+        var clone = original.Clone();
+        var taker = new Material("Other");
+        taker.CopyFrom(original);
+
+        Assert.All(new[] { clone, taker }, m => Assert.Equal((FillShape.Bar, SurfaceLook.RingStrips), (m.Fill, m.Look)));
+    }
 }

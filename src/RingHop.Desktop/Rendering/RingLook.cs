@@ -3,12 +3,9 @@ using RingHop.Platform;
 
 namespace RingHop.Desktop.Rendering;
 
-/// <summary>Reads the ring look of a material (see <see cref="RingSurface"/>) for the scene shader.</summary>
+/// <summary>Reads the ring look of a material whose look is <see cref="SurfaceLook.RingStrips"/> (see <see cref="RingSurface"/>) for the scene shader.</summary>
 internal static class RingLook
 {
-    /// <summary>The float whose presence switches the look on.</summary>
-    public const string FocusZ = RingSurface.FocusZ;
-
     /// <summary>Beats of the next ring's glow per second.</summary>
     private const double BeatsPerSecond = 1.2;
 

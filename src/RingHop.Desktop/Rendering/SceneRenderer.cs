@@ -345,17 +345,15 @@ public sealed class SceneRenderer : IDisposable
 
         if (_shader is not null)
         {
-            var fill = FillShape.None;
+            FillShape? fill = null;
             float cutOff = 0f;
             if (material.Shader == ShaderKind.RadialFill)
             {
-                var scale = r.Transform.LossyScale;
-                fill = MathF.Abs(scale.X) > 2f * MathF.Abs(scale.Y) ? FillShape.Bar : FillShape.Ring;
+                fill = material.Fill;
                 cutOff = Math.Clamp(material.GetFloat("_CutOff"), 0f, 1f);
             }
-            _shader.SetDraw(material.MainTextureScale, material.MainTextureOffset, material.Shader == ShaderKind.Lit, additive, fill,
-                ringMask: fill == FillShape.Ring && material.MainTexture is null, cutOff);
-            bool ring = material.HasFloat(RingLook.FocusZ);
+            _shader.SetDraw(material.MainTextureScale, material.MainTextureOffset, material.Shader == ShaderKind.Lit, additive, fill, cutOff);
+            bool ring = material.Look == SurfaceLook.RingStrips;
             _shader.SetRing(ring, ring ? RingLook.Read(material) : default);
         }
 

@@ -1,19 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using RingHop.Platform;
 using RingHop.Platform.Logging;
 
 namespace RingHop.Desktop.Rendering;
-
-/// <summary>How the scene shader fills a surface.</summary>
-public enum FillShape
-{
-    /// <summary>The whole surface.</summary>
-    None = 0,
-    /// <summary>A ring that drains clockwise from twelve o'clock as the cut-off grows from 0 to 1.</summary>
-    Ring = 1,
-    /// <summary>A bar that drains from its right end to its left as the cut-off grows from 0 to 1.</summary>
-    Bar = 2,
-}
 
 /// <summary>
 /// The one shader every mesh is drawn with (GLSL 330): the material's colour times its texture
@@ -198,9 +188,15 @@ public sealed class SceneShader : IDisposable
         Set(_fogRange, new Vector2(fogStart, fogEnd));
     }
 
-    /// <summary>Sets what differs from one draw to the next.</summary>
-    public void SetDraw(Vector2 textureScale, Vector2 textureOffset, bool lit, bool additive, FillShape fill, bool ringMask, float cutOff)
+    /// <summary>
+    /// Sets what differs from one draw to the next; <paramref name="fill"/> is the shape a draining
+    /// surface drains in (null for a whole one), <paramref name="cutOff"/> how far it has drained.
+    /// </summary>
+    public void SetDraw(Vector2 textureScale, Vector2 textureOffset, bool lit, bool additive, FillShape? fill, float cutOff)
     {
+        // The shader's fill shapes: 0 whole, 1 drained clockwise (a ring mask cuts the drawn ring), 2 a bar.
+        int shape = fill switch { null => 0, FillShape.Bar => 2, _ => 1 };
+        bool ringMask = fill == FillShape.Ring;
         var uv = new Vector4(textureScale, textureOffset.X, textureOffset.Y);
         if (uv != _lastUv)
         {
@@ -209,9 +205,9 @@ public sealed class SceneShader : IDisposable
         }
         SetIfChanged(_lit, lit ? 1 : 0, ref _lastLit);
         SetIfChanged(_additive, additive ? 1 : 0, ref _lastAdditive);
-        SetIfChanged(_fillShape, (int)fill, ref _lastFill);
+        SetIfChanged(_fillShape, shape, ref _lastFill);
         SetIfChanged(_ringMask, ringMask ? 1 : 0, ref _lastRing);
-        if (fill != FillShape.None && cutOff != _lastCutOff)
+        if (shape != 0 && cutOff != _lastCutOff)
         {
             _lastCutOff = cutOff;
             Set(_cutOff, cutOff);

@@ -51,8 +51,9 @@ internal static class PanelsBuilder
         ctx.ThemedTexts.Add(Label(offer, "Title", new Vector3(0f, CardY + 0.34f, 0f), "REVIVE?", 0.085f, ScenePalette.Authored, sortingOrder: 25));
         Label(offer, "Hint", new Vector3(0f, CardY + 0.26f, 0f), "WATCH AN AD TO KEEP YOUR RUN", 0.026f, ScenePalette.SoftInk, sortingOrder: 25);
 
-        // The countdown: the ring fills as "_CutOff" runs from 0 to 1.
+        // The countdown: the ring's picture drains clockwise like a dial as "_CutOff" runs from 0 to 1.
         var ringMaterial = Mat("ReviveCountdown", ShaderKind.RadialFill, ScenePalette.Authored, IconFactory.CountdownRing(), doubleSided: true);
+        ringMaterial.Fill = FillShape.Dial;
         ringMaterial.SetFloat("_CutOff", 0f);
         ctx.ReviveCountdown = Quad(offer, "ReviveBG", new Vector3(0f, CardY + 0.04f, -0.001f), new Vector2(0.36f, 0.36f), ringMaterial, 22);
         ctx.Themed.Add(ctx.ReviveCountdown);

@@ -13,7 +13,7 @@ public enum ShaderKind
     Transparent,
     /// <summary>Flat and added to what is behind (glows, flashes).</summary>
     Additive,
-    /// <summary>A ring or bar that fills with the float property "_CutOff" from 0 to 1.</summary>
+    /// <summary>A dial, ring or bar (the material's <see cref="Material.Fill"/>) that drains as the float property "_CutOff" runs from 0 to 1.</summary>
     RadialFill,
 }
 
@@ -50,6 +50,10 @@ public sealed class Material
     public bool Shared { get; set; }
     /// <summary>Whether the surface is drawn on both sides.</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>The shape a <see cref="ShaderKind.RadialFill"/> material drains in; other kinds ignore it.</summary>
+    public FillShape Fill { get; set; }
+    /// <summary>The look the surface has beyond its shader kind.</summary>
+    public SurfaceLook Look { get; set; }
 
     /// <summary>True when the material needs blending: a transparent kind or an alpha below 1.</summary>
     public bool IsTransparent => Shader is ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.RadialFill || Color.a < 0.999f;
@@ -77,6 +81,8 @@ public sealed class Material
             MainTexture = MainTexture,
             MainTextureScale = MainTextureScale,
             DoubleSided = DoubleSided,
+            Fill = Fill,
+            Look = Look,
         };
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         foreach (var (k, v) in _offsets) copy._offsets[k] = v;
@@ -93,6 +99,8 @@ public sealed class Material
         MainTexture = other.MainTexture;
         MainTextureScale = other.MainTextureScale;
         DoubleSided = other.DoubleSided;
+        Fill = other.Fill;
+        Look = other.Look;
         Shared = false;
         _floats.Clear();
         foreach (var (k, v) in other._floats) _floats[k] = v;

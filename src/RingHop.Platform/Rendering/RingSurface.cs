@@ -5,7 +5,8 @@ namespace RingHop.Platform;
 /// darker sides, and the ring the ball rides and the one after it standing out. The rings are
 /// circles of one radius about upright axes on the line x = 0, their centres evenly spaced in
 /// depth; the renderer tells the rings apart by where a surface lies. A material has this look
-/// while it carries <see cref="FocusZ"/>.
+/// while its <see cref="Material.Look"/> is <see cref="SurfaceLook.RingStrips"/>, which
+/// <see cref="Apply"/> sets.
 /// </summary>
 public static class RingSurface
 {
@@ -25,6 +26,7 @@ public static class RingSurface
     public static void Apply(Material material, float spacing, float radius, float brightness, float focusZ = 0f)
     {
         ArgumentNullException.ThrowIfNull(material);
+        material.Look = SurfaceLook.RingStrips;
         material.SetFloat(Spacing, spacing);
         material.SetFloat(Radius, radius);
         material.SetFloat(Brightness, brightness);

@@ -170,6 +170,7 @@ public class SceneStructureTests
         using var game = new GameSession();
         var material = game.Controller.ReviveBG.Material;
         Assert.Equal(ShaderKind.RadialFill, material.Shader);
+        Assert.Equal(FillShape.Dial, material.Fill);
         Assert.True(material.HasFloat("_CutOff"));
         Assert.Equal(0f, material.GetFloat("_CutOff"));
     }
