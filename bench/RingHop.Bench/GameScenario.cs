@@ -57,7 +57,7 @@ internal static class GameScenario
         var world = host.World;
         int score = world.Prefs.GetInt(PrefKeys.Score);
         var result = FrameBench.Measure($"game: steady run frame, {rings} rings (ball riding, rings turning)", () => world.Step(Frame), batches: batches);
-        if (world.Prefs.GetInt(PrefKeys.Score) != score || GameEngine.CurrentLayer != "GamePlayScreen")
+        if (world.Prefs.GetInt(PrefKeys.Score) != score || GameEngine.CurrentLayer != ScreenNames.GamePlayScreen)
             throw new InvalidOperationException("The measured frames were not steady: the score or the screen changed.");
         return result;
     }
@@ -78,7 +78,7 @@ internal static class GameScenario
             pilot.BeforeStep();
             host.Step();
         }
-        if (GameEngine.CurrentLayer != "GamePlayScreen" || Player.Instance.Transform.Parent is null)
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen || Player.Instance.Transform.Parent is null)
             throw new InvalidOperationException("The run did not reach a riding ball: layer " + GameEngine.CurrentLayer);
 
         // Let the landing's effects and the camera settle, then hold the ridden ring still.

@@ -47,7 +47,7 @@ internal static class PrefsScenario
                 world.Step(Frame);
                 prefs.Save();
             }, warmup: 100, batches: 21, framesPerBatch: 20);
-            if (GameEngine.CurrentLayer != "GamePlayScreen")
+            if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen)
                 throw new InvalidOperationException("The run ended while it was measured.");
             if (!prefs.Save() || new PrefsStore(prefs.FilePath!).GetInt(PrefKeys.Score) != prefs.GetInt(PrefKeys.Score))
                 throw new InvalidOperationException("The last landing did not reach the file.");

@@ -28,7 +28,7 @@ internal static class AnimationCapture
             FrameSeconds = 1f / 60f,
             BeforeStep = world =>
             {
-                if (GameEngine.CurrentLayer == "GamePlayScreen") inPlay++;
+                if (GameEngine.CurrentLayer == ScreenNames.GamePlayScreen) inPlay++;
                 if (inPlay < 90 || (inPlay - 90) % every != 0) return true;
                 world.Captures.Request(Path.Combine(output, string.Create(CultureInfo.InvariantCulture, $"frame{taken:000}.png")));
                 return ++taken < count;

@@ -35,7 +35,7 @@ internal static class PacingBench
 
         var inv = CultureInfo.InvariantCulture;
         var all = intervals.Select(i => i.Ms).ToList();
-        var play = intervals.Where(i => i.Layer == "GamePlayScreen").Select(i => i.Ms).ToList();
+        var play = intervals.Where(i => i.Layer == ScreenNames.GamePlayScreen).Select(i => i.Ms).ToList();
         Console.WriteLine(string.Create(inv, $"pacing: {intervals.Count} frame intervals in {seconds} s at the game's own frame rate, {play.Count} of them in play"));
         foreach (var (name, values) in new[] { ("all", all), ("in play", play) })
         {

@@ -65,10 +65,10 @@ internal static class RenderBench
             {
                 long now = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                bool measured = report.Frame > Warmup && report.Layer == "GamePlayScreen" && lastEnd != 0;
+                bool measured = report.Frame > Warmup && report.Layer == ScreenNames.GamePlayScreen && lastEnd != 0;
                 double a = Stopwatch.GetElapsedTime(lastEnd, now).TotalMicroseconds;
                 if (measured) allocated += bytes - lastBytes;
-                if (report.Layer == "GamePlayScreen" && report.Frame > Warmup)
+                if (report.Layer == ScreenNames.GamePlayScreen && report.Frame > Warmup)
                 {
                     player ??= new DrawStreamPlayer();
                     long start = Stopwatch.GetTimestamp();

@@ -58,26 +58,26 @@ internal static class ScreenshotTour
             string layer = GameEngine.CurrentLayer;
             switch (stage)
             {
-                case Stage.Menu when layer == "MainMenuScreen" && now > 2.0 && CameraAtRest(world):
+                case Stage.Menu when layer == ScreenNames.MainMenuScreen && now > 2.0 && CameraAtRest(world):
                     Capture(world, output, "main-menu.png");
-                    Press(world, "PowerUpsFunc");
+                    Press(world, NotificationNames.PowerUpsFunc);
                     Next(Stage.PowerUps);
                     break;
-                case Stage.PowerUps when layer == "PowerUpsScreen" && now - since > 1.6 && CameraAtRest(world):
+                case Stage.PowerUps when layer == ScreenNames.PowerUpsScreen && now - since > 1.6 && CameraAtRest(world):
                     Capture(world, output, "power-ups.png");
-                    Press(world, "MainMenuScreenFunc");
+                    Press(world, NotificationNames.MainMenuScreenFunc);
                     Next(Stage.BackToMenu);
                     break;
-                case Stage.BackToMenu when layer == "MainMenuScreen" && now - since > 1.0 && CameraAtRest(world):
+                case Stage.BackToMenu when layer == ScreenNames.MainMenuScreen && now - since > 1.0 && CameraAtRest(world):
                     pilot = new RingHopAutopilot(world);
                     Next(Stage.Run);
                     break;
                 case Stage.Run:
                     pilot!.BeforeStep();
                     int score = world.Prefs.GetInt(PrefKeys.Score);
-                    if (layer == "GamePlayScreen" && runScore < 0) runScore = 0;
+                    if (layer == ScreenNames.GamePlayScreen && runScore < 0) runScore = 0;
                     bool settled = IsSettled(world, now);
-                    if (runScore >= 0 && layer == "GamePlayScreen" && score >= 12 && settled)
+                    if (runScore >= 0 && layer == ScreenNames.GamePlayScreen && score >= 12 && settled)
                     {
                         Capture(world, output, "run.png");
                         // No more hops: the ball rides its ring off the side and the revive offer comes up.
@@ -88,7 +88,7 @@ internal static class ScreenshotTour
                 case Stage.Miss:
                     pilot!.Options.Revive = AutopilotRevive.LetRunOut;
                     pilot.BeforeStep();
-                    if (layer != "GameOverScreen") since = now;
+                    if (layer != ScreenNames.GameOverScreen) since = now;
                     else if (now - since > 2.4)
                     {
                         Capture(world, output, "revive.png");

@@ -162,9 +162,9 @@ public sealed class ClickWindowTests : IDisposable
                         world.Input.Button0Up = true;
                         _releaseAt = null;
                     }
-                    else if (GameEngine.CurrentLayer == "MainMenuScreen" && world.Time.RealtimeAsDouble > 0.5)
+                    else if (GameEngine.CurrentLayer == ScreenNames.MainMenuScreen && world.Time.RealtimeAsDouble > 0.5)
                         PressPlay(world);
-                    else if (GameEngine.CurrentLayer == "GamePlayScreen" && ball is not null && ball.TouchFlag)
+                    else if (GameEngine.CurrentLayer == ScreenNames.GamePlayScreen && ball is not null && ball.TouchFlag)
                     {
                         if (!KeyShortcuts.TryTapArea(world, out var tap)) return true;
                         // The game's pixels from the bottom-left, on the screen from its top-left (the game fills the window).
@@ -176,7 +176,7 @@ public sealed class ClickWindowTests : IDisposable
                     return true;
                 }
                 if (!_pressed && ball!.TouchFlag) Pin(ball);
-                if (GameEngine.CurrentLayer != "GamePlayScreen")
+                if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen)
                 {
                     Fail($"the run ended ({GameEngine.CurrentLayer}) after {_hops} hops");
                     return false;
@@ -234,7 +234,7 @@ public sealed class ClickWindowTests : IDisposable
         {
             foreach (var button in world.FindAll<Button>())
             {
-                if (!button.ClickEvent.Any(e => e.Function == "PlayGameFunc") || !KeyShortcuts.TryCentre(world, button, out var at)) continue;
+                if (!button.ClickEvent.Any(e => e.Function == NotificationNames.PlayGameFunc) || !KeyShortcuts.TryCentre(world, button, out var at)) continue;
                 world.Input.SetPointer(at, true);
                 _releaseAt = at;
                 return;

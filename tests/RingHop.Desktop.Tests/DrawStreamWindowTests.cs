@@ -17,7 +17,7 @@ public sealed class DrawStreamWindowTests
         RingHopScene.Build(rig.World);
         rig.World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
         rig.Host.StepSeconds(1f);
-        var play = rig.World.FindAll<Button>().First(b => b.ClickEvent.Any(e => e.Function == "PlayGameFunc") && b.IsActiveAndEnabled);
+        var play = rig.World.FindAll<Button>().First(b => b.ClickEvent.Any(e => e.Function == NotificationNames.PlayGameFunc) && b.IsActiveAndEnabled);
         rig.Host.TapFromTop(new System.Numerics.Vector2(play.TouchZone.x + play.TouchZone.width / 2f, play.TouchZone.y + play.TouchZone.height / 2f));
         rig.Host.StepSeconds(1.5f);
         rig.Draw();

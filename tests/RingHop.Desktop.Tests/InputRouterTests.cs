@@ -28,7 +28,7 @@ public sealed class InputRouterTests : IDisposable
         _host = new TestHost(prefs: prefs, screenWidth: Viewport.Width, screenHeight: Viewport.Height);
         RingHopScene.Build(_host.World);
         Frame(default, 30);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
     }
 
     public void Dispose()
@@ -64,9 +64,9 @@ public sealed class InputRouterTests : IDisposable
 
     private void StartRun()
     {
-        Click(InWindow(ButtonPosting("PlayGameFunc")));
+        Click(InWindow(ButtonPosting(NotificationNames.PlayGameFunc)));
         RunFor(0.6f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public sealed class InputRouterTests : IDisposable
     [Fact]
     public void A_click_on_the_bar_beside_the_game_misses_every_button()
     {
-        var play = InWindow(ButtonPosting("PlayGameFunc"));
+        var play = InWindow(ButtonPosting(NotificationNames.PlayGameFunc));
         // The same height, but on the bar left of the game.
         Click(new Vector2(Viewport.X / 2f, play.Y));
         RunFor(0.6f);
 
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
     }
 
     [Fact]
@@ -130,13 +130,13 @@ public sealed class InputRouterTests : IDisposable
 
         Frame(new InputSample { Escape = true });
         Frame(default);
-        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.PauseScreen, GameEngine.CurrentLayer);
 
         // The resume button responds once the panel has slid in.
         RunFor(0.7f);
         Frame(new InputSample { Escape = true });
         Frame(default);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class InputRouterTests : IDisposable
             Frame(leave());
             Frame(default);
             Assert.False(view.IsOn);
-            Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+            Assert.Equal(ScreenNames.PauseScreen, GameEngine.CurrentLayer);
         }
     }
 
@@ -170,18 +170,18 @@ public sealed class InputRouterTests : IDisposable
         Frame(new InputSample { Escape = true });
         Frame(default, 10);
 
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
     }
 
     [Fact]
     public void While_the_game_is_covered_it_sees_the_buttons_released_and_no_key_taps()
     {
-        var play = InWindow(ButtonPosting("PlayGameFunc"));
+        var play = InWindow(ButtonPosting(NotificationNames.PlayGameFunc));
         Frame(new InputSample { Mouse = play, MouseHeld = true, MousePressed = true }, covered: true);
         Frame(new InputSample { Mouse = play }, covered: true);
         RunFor(0.6f);
 
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.False(_router.KeyTapInProgress);
     }
 
@@ -189,16 +189,16 @@ public sealed class InputRouterTests : IDisposable
     public void The_click_that_closes_an_advertisement_does_not_reach_the_button_under_it()
     {
         StartRun();
-        var pause = InWindow(ButtonPosting("PauseFunc"));
+        var pause = InWindow(ButtonPosting(NotificationNames.PauseFunc));
         // Pressed while the advertisement covers the game (the press closes it), released a few frames later.
         Frame(new InputSample { Mouse = pause, MouseHeld = true, MousePressed = true }, covered: true);
         Frame(new InputSample { Mouse = pause, MouseHeld = true }, count: 3);
         Frame(new InputSample { Mouse = pause });
         RunFor(0.3f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
 
         // The next click is the player's own again.
         Click(pause);
-        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.PauseScreen, GameEngine.CurrentLayer);
     }
 }

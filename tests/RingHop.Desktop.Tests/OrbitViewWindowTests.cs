@@ -159,13 +159,13 @@ public sealed class OrbitViewWindowTests
         using var replica = new SceneReplica(TutorialDone);
         var theme = PlayWindowTests.Theme(game.Prefs()[PrefKeys.SelectColorNo]);
 
-        game.Click(replica.Tap("PlayGameFunc"));
+        game.Click(replica.Tap(NotificationNames.PlayGameFunc));
         replica.Step(1f);
         Thread.Sleep(800);
         game.Key("Escape");
-        replica.Tap("PauseFunc");
+        replica.Tap(NotificationNames.PauseFunc);
         replica.Step(0.9f);
-        var resume = PlayWindowTests.Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
+        var resume = PlayWindowTests.Around(replica.Centre(NotificationNames.ResumeFunc) + new Vector2(-90f, 0f), 15f, 8f);
         game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, "the pause menu");
         // The camera may still be gliding in behind the ball (on a busy machine frames come slowly): wait until the view stands still.
         using var paused = SteadyShot(game);

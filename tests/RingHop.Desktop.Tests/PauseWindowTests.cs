@@ -35,20 +35,20 @@ public sealed class PauseWindowTests : IDisposable
         game.Key("space");
         game.WaitFor(() => game.InTheAir, 10, "the hop");
         game.Key("Escape");
-        game.WaitFor(() => game.Layer == "PauseScreen", 10, "the pause menu");
+        game.WaitFor(() => game.Layer == ScreenNames.PauseScreen, 10, "the pause menu");
         var paused = game.Ball;
         Assert.True(paused.Y > KeyedRun.RestY + 0.01f, $"the pause came after the hop had landed (the ball at {paused})");
 
         Thread.Sleep(1500);
-        Assert.Equal("PauseScreen", game.Layer);
+        Assert.Equal(ScreenNames.PauseScreen, game.Layer);
         Assert.Equal(paused, game.Ball);
         game.Key("Escape");
-        game.WaitFor(() => game.Layer == "GamePlayScreen", 10, "the run to resume");
+        game.WaitFor(() => game.Layer == ScreenNames.GamePlayScreen, 10, "the run to resume");
         game.WaitFor(() => game.Score == 1 && game.Resting, 10, $"the hop to land after the pause (the ball at {game.Ball}, score {game.Score})");
 
         game.Key("space");
         game.WaitFor(() => game.Score == 2 && game.Resting, 10, $"the next hop (the ball at {game.Ball}, score {game.Score}, on {game.Layer})");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         game.Stop();
     }
 
@@ -155,16 +155,16 @@ public sealed class PauseWindowTests : IDisposable
                     world.Input.Button0Up = true;
                     _releaseAt = null;
                 }
-                else if (_layer == "MainMenuScreen" && world.Time.RealtimeAsDouble > 1.0 && !_ready)
+                else if (_layer == ScreenNames.MainMenuScreen && world.Time.RealtimeAsDouble > 1.0 && !_ready)
                 {
-                    var play = ButtonLocator.FindLive(world.FindAll<Button>(), "PlayGameFunc", "", world.Screen);
+                    var play = ButtonLocator.FindLive(world.FindAll<Button>(), NotificationNames.PlayGameFunc, "", world.Screen);
                     if (play is not null && KeyShortcuts.TryCentre(world, play, out var centre))
                     {
                         world.Input.SetPointer(centre, true);
                         _releaseAt = centre;
                     }
                 }
-                if (_layer == "GamePlayScreen" && ball is not null)
+                if (_layer == ScreenNames.GamePlayScreen && ball is not null)
                 {
                     // Every ring but the one the ball rides held at angle 0: each hop lands on a strip.
                     var ridden = ball.mytrans.Parent?.Parent;

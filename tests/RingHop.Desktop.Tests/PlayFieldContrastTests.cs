@@ -82,7 +82,7 @@ public sealed class PlayFieldContrastTests : IDisposable
     private static Samples? TrySample(World world)
     {
         var ball = Player.Instance;
-        if (GameEngine.CurrentLayer != "GamePlayScreen" || ball is null || ball.PlayerNo < 1 || !ball.TouchFlag) return null;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen || ball is null || ball.PlayerNo < 1 || !ball.TouchFlag) return null;
         if (ball.myBody.Velocity.LengthSquared() > 1e-4f || ball.LightObj.Enabled) return null;
         var holder = ball.Transform.Parent;
         if (holder is null || world.Time.FrameCount % 20 != 0) return null;

@@ -38,9 +38,9 @@ public sealed class PlayWindowTests
         using var menu = game.Screenshot();
 
         Assert.Equal((RunningGame.Width, RunningGame.Height), (menu.Width, menu.Height));
-        Assert.Equal("MainMenuScreen", replica.Layer);
+        Assert.Equal(ScreenNames.MainMenuScreen, replica.Layer);
         // The play button's face, beside its caption, is in the theme colour; the backdrop around it is dark.
-        var play = replica.Centre("PlayGameFunc");
+        var play = replica.Centre(NotificationNames.PlayGameFunc);
         Assert.True(menu.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8, "the play button is not in the theme colour");
         Assert.True(menu.Share(Around(new Vector2(40f, play.Y), 20f, 20f), new RayColor(10, 12, 25, 255), 30) > 0.8, "the backdrop is not dark");
         Assert.Equal(0, game.Prefs()[PrefKeys.GP_PowerHelp]);
@@ -59,10 +59,10 @@ public sealed class PlayWindowTests
         Assert.True(boosters > 0);
 
         // Play: the run starts, with the pause button at the top, the bar at the bottom and the ball in the middle.
-        game.Click(replica.Tap("PlayGameFunc"));
+        game.Click(replica.Tap(NotificationNames.PlayGameFunc));
         replica.Step(0.6f);
         var edge = replica.InterfaceRect("BarEdge");
-        var pause = replica.Centre("PauseFunc");
+        var pause = replica.Centre(NotificationNames.PauseFunc);
         game.WaitForShot(run => BarEdgeNear(run, edge, 0, theme), 5, "the bar's edge at the bottom of a run");
         game.WaitForShot(run =>
             run.Share(Around(pause, 12f, 12f), new RayColor(255, 255, 255, 255), 60) > 0.25
@@ -71,19 +71,19 @@ public sealed class PlayWindowTests
 
         // Escape pauses: the pause menu slides in (and the run stands still); Escape again resumes.
         game.Key("Escape");
-        replica.Tap("PauseFunc");
+        replica.Tap(NotificationNames.PauseFunc);
         replica.Step(0.9f);
-        var resume = Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
+        var resume = Around(replica.Centre(NotificationNames.ResumeFunc) + new Vector2(-90f, 0f), 15f, 8f);
         game.WaitForShot(paused => paused.Share(resume, theme) > 0.6, 5, "the pause menu");
         game.Key("Escape");
-        replica.Tap("ResumeFunc");
+        replica.Tap(NotificationNames.ResumeFunc);
         replica.Step(0.25f);
         // The replica opens its bar at once, which all but stops its rings, so that it does not lose its
         // own run while the program plays on; where the bar's buttons are is all that is asked of it later.
-        var arrow = replica.Tap("PowerArrowUpDownFunc");
+        var arrow = replica.Tap(NotificationNames.PowerArrowUpDownFunc);
         replica.Step(1.2f);
-        var buy = Around(replica.Centre("BB_PowersBuyFunc", "2") + new Vector2(-24f, -9f), 4f, 3f); // a middle one: the side alerts glow over the outer ones
-        var booster = replica.Centre("BB_PowersFunc", "0");
+        var buy = Around(replica.Centre(NotificationNames.BB_PowersBuyFunc, "2") + new Vector2(-24f, -9f), 4f, 3f); // a middle one: the side alerts glow over the outer ones
+        var booster = replica.Centre(NotificationNames.BB_PowersFunc, "0");
         game.WaitForShot(resumed => resumed.Share(resume, theme) < 0.5, 5, "the run without the pause menu");
 
         // Space taps the tap area: the ball hops and either lands (a point) or misses (the revive offer comes up).
@@ -105,9 +105,9 @@ public sealed class PlayWindowTests
             int colour = game.Prefs()[PrefKeys.SelectColorNo];
             game.WaitFor(() => game.Prefs()[PrefKeys.SelectColorNo] != colour, 12, "the end of the run");
             theme = Theme(game.Prefs()[PrefKeys.SelectColorNo]);
-            var play = Around(replica.Centre("PlayGameFunc") + new Vector2(-80f, 0f), 20f, 10f);
+            var play = Around(replica.Centre(NotificationNames.PlayGameFunc) + new Vector2(-80f, 0f), 20f, 10f);
             game.WaitForShot(menu => menu.Share(play, theme) > 0.8, 5, "the main menu");
-            game.Click(replica.Centre("PlayGameFunc"));
+            game.Click(replica.Centre(NotificationNames.PlayGameFunc));
             game.WaitForShot(run => BarEdgeNear(run, edge, 0, theme), 5, "the next run");
         }
 
@@ -135,7 +135,7 @@ public sealed class PlayWindowTests
 
         game.Resize(1000, RunningGame.Height);
         int offset = (1000 - RunningGame.Width) / 2;
-        var play = replica.Centre("PlayGameFunc") + new Vector2(offset, 0f);
+        var play = replica.Centre(NotificationNames.PlayGameFunc) + new Vector2(offset, 0f);
         game.WaitForShot(wide => wide.Width == 1000
                                  && wide.Share(new Rect(5f, 100f, offset - 10f, 700f), new RayColor(0, 0, 0, 255), 2) > 0.99
                                  && wide.Share(Around(play + new Vector2(-80f, 0f), 20f, 10f), theme) > 0.8,
@@ -143,7 +143,7 @@ public sealed class PlayWindowTests
 
         // A click through the wider window lands on the play button: in a run the bar's edge shows.
         game.Click(play);
-        replica.Tap("PlayGameFunc");
+        replica.Tap(NotificationNames.PlayGameFunc);
         replica.Step(0.6f);
         var edge = replica.InterfaceRect("BarEdge");
         game.WaitForShot(run => BarEdgeNear(run, edge, offset, theme), 5, "a run started by the click");
@@ -208,14 +208,14 @@ public sealed class AdvertisementWindowTests
         var theme = PlayWindowTests.Theme(game.Prefs()[PrefKeys.SelectColorNo]);
         var adBand = new Rect(0f, 700f, RunningGame.Width, 40f);
 
-        game.Click(replica.Tap("PlayGameFunc"));
+        game.Click(replica.Tap(NotificationNames.PlayGameFunc));
         replica.Step(0.6f);
-        var arrow = replica.Tap("PowerArrowUpDownFunc");
+        var arrow = replica.Tap(NotificationNames.PowerArrowUpDownFunc);
         replica.Step(1.2f);
-        var buy = PlayWindowTests.Around(replica.Centre("BB_PowersBuyFunc", "2") + new Vector2(-24f, -9f), 4f, 3f);
-        replica.Tap("PauseFunc");
+        var buy = PlayWindowTests.Around(replica.Centre(NotificationNames.BB_PowersBuyFunc, "2") + new Vector2(-24f, -9f), 4f, 3f);
+        replica.Tap(NotificationNames.PauseFunc);
         replica.Step(0.9f);
-        var resume = PlayWindowTests.Around(replica.Centre("ResumeFunc") + new Vector2(-90f, 0f), 15f, 8f);
+        var resume = PlayWindowTests.Around(replica.Centre(NotificationNames.ResumeFunc) + new Vector2(-90f, 0f), 15f, 8f);
 
         // With the power bar open the rings all but stop, so the run waits through the pauses. (The
         // waits are long: on a loaded machine the game's frames are long and its animations slow.)

@@ -99,7 +99,7 @@ public sealed class PreloadTests : IDisposable
         {
             OnFrame = report =>
             {
-                if (report.Layer != "GamePlayScreen") return;
+                if (report.Layer != ScreenNames.GamePlayScreen) return;
                 inPlay++;
                 if (report.Render.Uploads > 0) uploads.Add($"frame {report.Frame}: {report.Render.Uploads}");
             },

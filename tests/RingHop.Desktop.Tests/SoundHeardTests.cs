@@ -79,7 +79,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
                     }
                     break;
                 case Stage.Playing:
-                    if (layer == "GamePlayScreen" && landings.Count >= 10 && stars.Count >= 1 && ball.TouchFlag)
+                    if (layer == ScreenNames.GamePlayScreen && landings.Count >= 10 && stars.Count >= 1 && ball.TouchFlag)
                     {
                         // No more hops: the ball rides its ring into a side boundary.
                         pilot!.Options.Hop = false;
@@ -92,7 +92,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
                     }
                     break;
                 case Stage.Missing:
-                    if (layer == "MainMenuScreen") Next(Stage.BackOnMenu);
+                    if (layer == ScreenNames.MainMenuScreen) Next(Stage.BackOnMenu);
                     break;
                 case Stage.BackOnMenu when now - stageSince > 1.5:
                     SoundController.ResumeMusic();
@@ -117,7 +117,7 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
             if (stage == Stage.Playing || stage == Stage.Missing)
             {
                 bool ridesNow = ball.Transform.Parent is not null;
-                if (riding && !ridesNow && layer == "GamePlayScreen") hops.Add(now);
+                if (riding && !ridesNow && layer == ScreenNames.GamePlayScreen) hops.Add(now);
                 riding = ridesNow;
             }
             return true;
@@ -134,12 +134,12 @@ public sealed class SoundHeardTests(ITestOutputHelper output) : IDisposable
         {
             double now = sound.Now;
             int s = world.Prefs.GetInt(PrefKeys.Score), st = world.Prefs.GetInt(PrefKeys.Stars);
-            bool inPlay = GameEngine.CurrentLayer == "GamePlayScreen";
+            bool inPlay = GameEngine.CurrentLayer == ScreenNames.GamePlayScreen;
             if (stage is Stage.Playing or Stage.Missing)
             {
                 if (inPlay && s > score) { landings.Add(now); lastLanding = now; }
                 if (inPlay && st - starCount is 5 or 10) stars.Add(now);
-                if (miss < 0 && GameEngine.CurrentLayer == "GameOverScreen") miss = now;
+                if (miss < 0 && GameEngine.CurrentLayer == ScreenNames.GameOverScreen) miss = now;
             }
             score = s;
             starCount = st;

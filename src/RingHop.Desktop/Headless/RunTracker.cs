@@ -54,7 +54,7 @@ internal sealed class RunTracker
 
         if (!_inRun)
         {
-            if (layer is "GamePlayScreen" or "HelpScreen1")
+            if (layer is ScreenNames.GamePlayScreen or ScreenNames.HelpScreen1)
             {
                 _inRun = true;
                 _startTime = now;
@@ -64,18 +64,18 @@ internal sealed class RunTracker
             }
             return null;
         }
-        if (layer == "GameOverScreen")
+        if (layer == ScreenNames.GameOverScreen)
         {
             _missTime = now;
             return null;
         }
-        if (layer == "GamePlayScreen")
+        if (layer == ScreenNames.GamePlayScreen)
         {
             // Play resumes after a revive: the next miss is what counts.
             _witness.Clear();
             return null;
         }
-        if (layer != "MainMenuScreen") return null;
+        if (layer != ScreenNames.MainMenuScreen) return null;
 
         _inRun = false;
         Finished++;

@@ -18,10 +18,10 @@ public static class KeyShortcuts
     public const string TapAreaName = "GPClicknJump";
 
     /// <summary>The handlers whose buttons Escape presses (leaving the orbit view goes back to the pause menu).</summary>
-    public static readonly string[] PauseFunctions = ["PauseFunc", "ResumeFunc", "OrbitViewBackFunc"];
+    public static readonly string[] PauseFunctions = [NotificationNames.PauseFunc, NotificationNames.ResumeFunc, NotificationNames.OrbitViewBackFunc];
 
     /// <summary>The handlers whose buttons O presses: into the orbit view from the pause menu, and back.</summary>
-    public static readonly string[] OrbitFunctions = ["OrbitViewFunc", "OrbitViewBackFunc"];
+    public static readonly string[] OrbitFunctions = [NotificationNames.OrbitViewFunc, NotificationNames.OrbitViewBackFunc];
 
     /// <summary>Where to tap for Space, in game pixels from the bottom-left; false when the tap area would not respond.</summary>
     public static bool TryTapArea(World world, out Vector2 position)

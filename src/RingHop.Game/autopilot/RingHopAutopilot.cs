@@ -84,7 +84,7 @@ public sealed class RingHopAutopilot
     }
 
     /// <summary>The level buttons of the power-ups screen, tried in turn.</summary>
-    private static readonly string[] LevelFunctions = ["Booster_BtnFunc", "SlowMotion_BtnFunc", "Star2x_BtnFunc", "Score2x_BtnFunc", "Frequency_BtnFunc"];
+    private static readonly string[] LevelFunctions = [NotificationNames.Booster_BtnFunc, NotificationNames.SlowMotion_BtnFunc, NotificationNames.Star2x_BtnFunc, NotificationNames.Score2x_BtnFunc, NotificationNames.Frequency_BtnFunc];
 
     /// <summary>Creates an autopilot for the scene loaded in <paramref name="world"/>.</summary>
     public RingHopAutopilot(World world, AutopilotOptions? options = null)
@@ -154,36 +154,36 @@ public sealed class RingHopAutopilot
         bool settled = now - _layerSince >= Options.ScreenSettleSeconds;
         switch (layer)
         {
-            case "GamePlayScreen":
-                if (PauseIsDue()) { if (Press(input, "PauseFunc", "", "pause")) _pausedThisRun = true; }
+            case ScreenNames.GamePlayScreen:
+                if (PauseIsDue()) { if (Press(input, NotificationNames.PauseFunc, "", "pause")) _pausedThisRun = true; }
                 else if (Options.Hop) TryHop(input);
                 break;
-            case "PauseScreen":
+            case ScreenNames.PauseScreen:
                 if (settled && !_pauseMenuHandled)
                 {
                     bool home = Options.HomeFromPause;
-                    _pauseMenuHandled = Press(input, home ? "MainMenuScreenFunc" : "ResumeFunc", "", home ? "home from pause" : "resume");
+                    _pauseMenuHandled = Press(input, home ? NotificationNames.MainMenuScreenFunc : NotificationNames.ResumeFunc, "", home ? "home from pause" : "resume");
                 }
                 break;
-            case "MainMenuScreen":
+            case ScreenNames.MainMenuScreen:
                 if (Options.PlayAgain && settled) PressOnMenu(input);
                 break;
-            case "PowerUpsScreen":
+            case ScreenNames.PowerUpsScreen:
                 if (Options.PlayAgain && settled) PressOnShop(input, ShopVisit.PowerUps);
                 break;
-            case "StoreScreen":
+            case ScreenNames.StoreScreen:
                 if (Options.PlayAgain && settled) PressOnShop(input, ShopVisit.Store);
                 break;
-            case "HelpScreen1":
-                if (Options.WalkTutorial && settled) Press(input, "PowerArrowUpDownFunc", "", "tutorial: open the bar");
+            case ScreenNames.HelpScreen1:
+                if (Options.WalkTutorial && settled) Press(input, NotificationNames.PowerArrowUpDownFunc, "", "tutorial: open the bar");
                 break;
-            case "HelpScreen2":
-                if (Options.WalkTutorial && settled) Press(input, "BB_PowersBuyFunc", "0", "tutorial: buy a booster");
+            case ScreenNames.HelpScreen2:
+                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersBuyFunc, "0", "tutorial: buy a booster");
                 break;
-            case "HelpScreen3":
-                if (Options.WalkTutorial && settled) Press(input, "BB_PowersFunc", "0", "tutorial: use the booster");
+            case ScreenNames.HelpScreen3:
+                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersFunc, "0", "tutorial: use the booster");
                 break;
-            case "GameOverScreen":
+            case ScreenNames.GameOverScreen:
                 HandleOffer(input);
                 break;
         }
@@ -217,14 +217,14 @@ public sealed class RingHopAutopilot
         {
             if (_visitPressed) return;
             bool toStore = _visit == ShopVisit.ToStore;
-            _visitPressed = Press(input, toStore ? "StoreFunc" : "PowerUpsFunc", "", toStore ? "visit the store" : "visit the power-ups");
+            _visitPressed = Press(input, toStore ? NotificationNames.StoreFunc : NotificationNames.PowerUpsFunc, "", toStore ? "visit the store" : "visit the power-ups");
             if (_visitPressed) _visit = toStore ? ShopVisit.Store : ShopVisit.PowerUps;
             return;
         }
         // Once per visit: the menu stays in view for a moment after Play is pressed (but a press
         // that missed, the menu still showing long after it, is made again).
         if (_visitPressed && _world.Time.RealtimeAsDouble - _playPressedAt < PlayRetrySeconds) return;
-        if (Press(input, "PlayGameFunc", "", "play"))
+        if (Press(input, NotificationNames.PlayGameFunc, "", "play"))
         {
             _visitPressed = true;
             _playPressedAt = _world.Time.RealtimeAsDouble;
@@ -246,12 +246,12 @@ public sealed class RingHopAutopilot
                 foreach (var function in LevelFunctions)
                     if (Press(input, function, "", "buy a level")) return;
             }
-            else if (here == ShopVisit.Store && Press(input, "Add50StarFunc", "", "watch for 50 stars"))
+            else if (here == ShopVisit.Store && Press(input, NotificationNames.Add50StarFunc, "", "watch for 50 stars"))
             {
                 return;
             }
         }
-        if (Press(input, "MainMenuScreenFunc", "", "back to menu") && _visit == here)
+        if (Press(input, NotificationNames.MainMenuScreenFunc, "", "back to menu") && _visit == here)
             _visit = here == ShopVisit.PowerUps ? ShopVisit.ToStore : ShopVisit.Done;
     }
 
@@ -261,11 +261,11 @@ public sealed class RingHopAutopilot
         switch (Options.Revive)
         {
             case AutopilotRevive.Decline:
-                if (Press(input, "NOThanksBtnFunc", "", "decline the revive")) _offerHandled = true;
+                if (Press(input, NotificationNames.NOThanksBtnFunc, "", "decline the revive")) _offerHandled = true;
                 break;
             case AutopilotRevive.WatchAd:
                 if (_world.Time.ScaledTimeAsDouble - _layerSinceScaled >= Options.ReviveAfterSeconds
-                    && Press(input, "ReviveFunc", "", "revive"))
+                    && Press(input, NotificationNames.ReviveFunc, "", "revive"))
                     _offerHandled = true;
                 break;
         }
@@ -277,7 +277,7 @@ public sealed class RingHopAutopilot
     {
         var player = Player.Instance;
         if (player is null || !player.IsAlive() || !player.TouchFlag) return;
-        var tap = ButtonLocator.FindLive(_buttons, "JumpPlayerFunc", "", _world.Screen);
+        var tap = ButtonLocator.FindLive(_buttons, NotificationNames.JumpPlayerFunc, "", _world.Screen);
         if (tap is null) return;
 
         var ball = player.Transform.Position;

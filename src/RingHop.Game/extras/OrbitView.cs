@@ -12,10 +12,10 @@ using Velmora.Gaming.Engine;
 public class OrbitView : Component
 {
     /// <summary>The screen the view belongs to.</summary>
-    public const string PauseLayer = "PauseScreen";
+    public const string PauseLayer = ScreenNames.PauseScreen;
 
     /// <summary>The handler names this component answers.</summary>
-    public static readonly string[] HandlerNames = ["OrbitViewFunc", "OrbitViewBackFunc"];
+    public static readonly string[] HandlerNames = [NotificationNames.OrbitViewFunc, NotificationNames.OrbitViewBackFunc];
 
     /// <summary>The main camera's object.</summary>
     public SceneObject MainCamera = null!;

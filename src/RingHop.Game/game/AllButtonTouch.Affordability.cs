@@ -10,14 +10,14 @@ public partial class AllButtonTouch
     {
         var prefs = World.Prefs;
         int stars = prefs.GetInt(PrefKeys.Stars);
-        if (handler == "BB_PowersBuyFunc") return stars > Price ? Refusal.None : Refusal.TooFewStars;
+        if (handler == NotificationNames.BB_PowersBuyFunc) return stars > Price ? Refusal.None : Refusal.TooFewStars;
         bool open = handler switch
         {
-            "Booster_BtnFunc" => prefs.GetInt(PrefKeys.BoosterPower) is >= 8 and <= 12,
-            "Frequency_BtnFunc" => prefs.GetInt(PrefKeys.FrequencyPower) is >= 6 and <= 10,
-            "SlowMotion_BtnFunc" => TimedLevelOpen(prefs.GetFloat(PrefKeys.SlowMotionPower)),
-            "Star2x_BtnFunc" => TimedLevelOpen(prefs.GetFloat(PrefKeys.Star2xPower)),
-            "Score2x_BtnFunc" => TimedLevelOpen(prefs.GetFloat(PrefKeys.Score2xPower)),
+            NotificationNames.Booster_BtnFunc => prefs.GetInt(PrefKeys.BoosterPower) is >= 8 and <= 12,
+            NotificationNames.Frequency_BtnFunc => prefs.GetInt(PrefKeys.FrequencyPower) is >= 6 and <= 10,
+            NotificationNames.SlowMotion_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.SlowMotionPower)),
+            NotificationNames.Star2x_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.Star2xPower)),
+            NotificationNames.Score2x_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.Score2xPower)),
             _ => true,
         };
         if (!open) return Refusal.AtTheTop;

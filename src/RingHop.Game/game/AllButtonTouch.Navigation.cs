@@ -23,11 +23,11 @@ public partial class AllButtonTouch
             GP_PowerArrowHelp.SetActive(true);
             GP_BuyPowerArrowHelp.SetActive(false);
             GP_ActivePowerArrowHelp.SetActive(false);
-            GameEngine.CurrentLayer = "HelpScreen1";
+            GameEngine.CurrentLayer = ScreenNames.HelpScreen1;
         }
         else
         {
-            GameEngine.CurrentLayer = "GamePlayScreen";
+            GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         }
     }
 
@@ -46,7 +46,7 @@ public partial class AllButtonTouch
         }
         BeginMenuScreen(PowerUpsScreen);
         yield return Step.Wait(0.1f);
-        EndMenuScreen("PowerUpsScreen");
+        EndMenuScreen(ScreenNames.PowerUpsScreen);
     }
 
     /// <summary>Opens the store screen.</summary>
@@ -54,7 +54,7 @@ public partial class AllButtonTouch
     {
         BeginMenuScreen(StoreScreen);
         yield return Step.Wait(0.1f);
-        EndMenuScreen("StoreScreen");
+        EndMenuScreen(ScreenNames.StoreScreen);
     }
 
     private void BeginMenuScreen(Transform screen)
@@ -74,7 +74,7 @@ public partial class AllButtonTouch
     public void MainMenuScreenFunc()
     {
         SlideY(PauseBtn, 1f, 0.5f);
-        if (GameEngine.CurrentLayer == "PauseScreen")
+        if (GameEngine.CurrentLayer == ScreenNames.PauseScreen)
         {
             PauseScreenIn.SetActive(false);
             SlidePanel(2f);
@@ -82,7 +82,7 @@ public partial class AllButtonTouch
         PlayClickAndSwipe();
         StartSequence(VisibleOnOffScreenFunc(MainMenuScreen.SceneObject));
         CamSmoothFollowIn.Target = MainMenuScreen;
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         Player.Instance.ChangeGpScoreTextFunc("Up");
         SlideY(ButtomBar, -1f, 0.3f);
     }
@@ -98,7 +98,7 @@ public partial class AllButtonTouch
         PlayClickAndSwipe();
         PauseScreenIn.SetActive(true);
         ReviveScreenIn.SetActive(false);
-        GameEngine.CurrentLayer = "PauseScreen";
+        GameEngine.CurrentLayer = ScreenNames.PauseScreen;
         SlidePanel(-0.705f);
     }
 
@@ -118,7 +118,7 @@ public partial class AllButtonTouch
     {
         PlayClickAndSwipe();
         PauseScreenIn.SetActive(false);
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         SlidePanel(2f);
     }
 
@@ -175,8 +175,8 @@ public partial class AllButtonTouch
     private bool ShowMoveForwardHelp(ref float shown)
     {
         string layer = GameEngine.CurrentLayer;
-        if (layer is "MainMenuScreen" or "PowerUpsScreen" or "StoreScreen") return false;
-        bool play = layer is not ("PauseScreen" or "GameOverScreen");
+        if (layer is ScreenNames.MainMenuScreen or ScreenNames.PowerUpsScreen or ScreenNames.StoreScreen) return false;
+        bool play = layer is not (ScreenNames.PauseScreen or ScreenNames.GameOverScreen);
         if (GP_MoveForwardHelp.ActiveSelf != play) GP_MoveForwardHelp.SetActive(play);
         if (play) shown += Time.DeltaTime;
         return true;

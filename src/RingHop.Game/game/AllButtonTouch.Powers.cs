@@ -26,7 +26,7 @@ public partial class AllButtonTouch
         if (prefs.GetInt(PrefKeys.GP_PowerHelp) == 1)
         {
             prefs.SetInt(PrefKeys.GP_PowerHelp, 2);
-            GameEngine.CurrentLayer = "HelpScreen2";
+            GameEngine.CurrentLayer = ScreenNames.HelpScreen2;
             GP_PowerArrowHelp.SetActive(false);
             GP_BuyPowerArrowHelp.SetActive(true);
             GP_ActivePowerArrowHelp.SetActive(false);
@@ -89,7 +89,7 @@ public partial class AllButtonTouch
                     GP_BuyPowerArrowHelp.SetActive(false);
                     GP_ActivePowerArrowHelp.SetActive(false);
                     StartSequence(VisibleGP_MoveForwardHelpEnum());
-                    GameEngine.CurrentLayer = "GamePlayScreen";
+                    GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
                 }
                 CloseBarAfterUse();
                 prefs.SetInt(PrefKeys.CBoosterPower, prefs.GetInt(PrefKeys.CBoosterPower) - 1);

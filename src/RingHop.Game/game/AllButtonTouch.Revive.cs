@@ -41,8 +41,8 @@ public partial class AllButtonTouch
     {
         if (_reviveAsked) return;
         Tween.Value(SceneObject, exampleInt, 1f, 5f)
-            .OnUpdate(SceneObject, "tweenOnUpdateCallBack")
-            .OnComplete(SceneObject, "MainMenuScreenFun");
+            .OnUpdate(SceneObject, nameof(tweenOnUpdateCallBack))
+            .OnComplete(SceneObject, nameof(MainMenuScreenFun));
     }
 
     /// <summary>The countdown's progress, 0 to 1, drawn by the revive background.</summary>
@@ -87,7 +87,7 @@ public partial class AllButtonTouch
     /// <summary>The reward of a revive advertisement: the ball comes back above its last ring and the run goes on.</summary>
     public void RevivePlayerFunc()
     {
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         SlideY(ButtomBar, -0.61f, 1f);
         SlidePanel(2f);
         GPClicknJump.SetActive(true);

@@ -87,7 +87,7 @@ public partial class AllButtonTouch
             GP_PowerArrowHelp.SetActive(false);
             GP_BuyPowerArrowHelp.SetActive(false);
             GP_ActivePowerArrowHelp.SetActive(true);
-            GameEngine.CurrentLayer = "HelpScreen3";
+            GameEngine.CurrentLayer = ScreenNames.HelpScreen3;
         }
         if (prefs.GetInt(PrefKeys.Stars) > Price)
         {
@@ -98,7 +98,7 @@ public partial class AllButtonTouch
             if (key is not null) prefs.SetInt(key, prefs.GetInt(key) + 1);
             SetPowerCountersFunc();
         }
-        if (GameEngine.CurrentLayer == "HelpScreen3" && prefs.GetInt(PrefKeys.CBoosterPower) <= 0) FinishTutorialWithoutBooster();
+        if (GameEngine.CurrentLayer == ScreenNames.HelpScreen3 && prefs.GetInt(PrefKeys.CBoosterPower) <= 0) FinishTutorialWithoutBooster();
     }
 
     /// <summary>
@@ -111,7 +111,7 @@ public partial class AllButtonTouch
         GP_PowerArrowHelp.SetActive(false);
         GP_BuyPowerArrowHelp.SetActive(false);
         GP_ActivePowerArrowHelp.SetActive(false);
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
     }
 
     /// <summary>The unit key for a power bar <c>Data</c> "0" to "5", or null.</summary>

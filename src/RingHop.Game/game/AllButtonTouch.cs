@@ -161,10 +161,11 @@ public partial class AllButtonTouch : Component
     /// <summary>The nineteen notifications the controller handles, in registration order.</summary>
     internal static readonly string[] HandlerNames =
     [
-        "PlayGameFunc", "PowerUpsFunc", "StoreFunc", "MainMenuScreenFunc", "BB_PowersFunc", "BB_PowersBuyFunc",
-        "PowerArrowUpDownFunc", "SfxOnOffFunc", "MusicOnOffFunc", "PauseFunc", "ResumeFunc", "Booster_BtnFunc",
-        "SlowMotion_BtnFunc", "Star2x_BtnFunc", "Score2x_BtnFunc", "Frequency_BtnFunc", "ReviveFunc",
-        "NOThanksBtnFunc", "Add50StarFunc",
+        NotificationNames.PlayGameFunc, NotificationNames.PowerUpsFunc, NotificationNames.StoreFunc, NotificationNames.MainMenuScreenFunc,
+        NotificationNames.BB_PowersFunc, NotificationNames.BB_PowersBuyFunc, NotificationNames.PowerArrowUpDownFunc, NotificationNames.SfxOnOffFunc,
+        NotificationNames.MusicOnOffFunc, NotificationNames.PauseFunc, NotificationNames.ResumeFunc, NotificationNames.Booster_BtnFunc,
+        NotificationNames.SlowMotion_BtnFunc, NotificationNames.Star2x_BtnFunc, NotificationNames.Score2x_BtnFunc, NotificationNames.Frequency_BtnFunc,
+        NotificationNames.ReviveFunc, NotificationNames.NOThanksBtnFunc, NotificationNames.Add50StarFunc,
     ];
 
     /// <summary>Rings the line holds without growing: a ring is added at every recycle, about one a second of play.</summary>
@@ -197,7 +198,7 @@ public partial class AllButtonTouch : Component
         CircleObjsObjs.EnsureCapacity(LineCapacity);
         for (int i = 0; i < MainCircles.ChildCount; i++)
             CircleObjs.Add(MainCircles.GetChild(i).Position);
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         CreateMissingKeys();
     }
 

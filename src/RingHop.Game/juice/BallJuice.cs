@@ -57,13 +57,13 @@ public class BallJuice : Component
         _body.Material.Color = Color.LerpUnclamped(color, Color.White, BodyLift).WithAlpha(color.a);
         string layer = GameEngine.CurrentLayer;
         int score = World.Prefs.GetInt(PrefKeys.Score);
-        if (layer == "GamePlayScreen" && score > _lastScore) Point(color);
-        if (_inPlay && layer == "GameOverScreen") Miss();
+        if (layer == ScreenNames.GamePlayScreen && score > _lastScore) Point(color);
+        if (_inPlay && layer == ScreenNames.GameOverScreen) Miss();
         bool riding = Transform.Parent is not null;
-        if (_riding && !riding && layer == "GamePlayScreen") Hop();
+        if (_riding && !riding && layer == ScreenNames.GamePlayScreen) Hop();
         _riding = riding;
         _lastScore = score;
-        _inPlay = layer == "GamePlayScreen";
+        _inPlay = layer == ScreenNames.GamePlayScreen;
     }
 
     private void Point(Color color)

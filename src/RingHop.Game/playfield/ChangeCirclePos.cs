@@ -10,7 +10,7 @@ public class ChangeCirclePos : Component
     /// <summary>Recycles the ring whose marker entered the trigger.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen") return;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen) return;
         var marker = other.SceneObject;
         if (marker.Tag != "CircleChangePosCollider") return;
         var ringTra = marker.Transform.Parent;

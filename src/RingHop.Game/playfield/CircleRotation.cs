@@ -116,7 +116,7 @@ public partial class CircleRotation : Component
     /// <summary>Turns the ring after every per-frame update, on the play screen only, while it may turn and while game time passes.</summary>
     protected override void LateUpdate()
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen" || !GPFlag) return;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen || !GPFlag) return;
         // A frame in which no game time passes (the engine paused, an advertisement covering the
         // game) moves nothing: the ring neither turns nor eases towards its target.
         float dt = Time.DeltaTime;

@@ -29,7 +29,7 @@ public class LeftRightCollider : Component
     /// <summary>The strip beside an inner trigger (its holder's first child), on the play screen only.</summary>
     private static SceneObject? StripOf(Collider other)
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen") return null;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen) return null;
         var obj = other.SceneObject;
         if (obj.Tag != "CircleObjIn") return null;
         var holder = obj.Transform.Parent;

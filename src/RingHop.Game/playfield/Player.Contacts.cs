@@ -13,7 +13,7 @@ public partial class Player
     /// <summary>Landing or game over, by what the ball touched; nothing off the play screen.</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen") return;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen) return;
         var touched = collision.SceneObject;
 
         if (touched.Tag == "CircleObj")
@@ -57,8 +57,8 @@ public partial class Player
         ring.ColliderFlag = false;
         PlayerNo = ring.LineNo;
 
-        Invoke("LightEffectOn", 0f);
-        Invoke("LightEffectOff", 0.1f);
+        Invoke(nameof(LightEffectOn), 0f);
+        Invoke(nameof(LightEffectOff), 0.1f);
 
         var p = mytrans.Position;
         bool old = CirclePointEffectsFlag;
@@ -155,7 +155,7 @@ public partial class Player
         prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + prefs.GetInt(PrefKeys.Score) / 2);
         SetScoreFunc();
 
-        GameEngine.CurrentLayer = "GameOverScreen";
+        GameEngine.CurrentLayer = ScreenNames.GameOverScreen;
 
         Instantiate(BallEffects, mytrans.Position, Quaternion.Identity);
         Tween.ScaleTo(SceneObject, Vector3.Zero, 0.25f).SetEase(Ease.InExpo);

@@ -17,18 +17,18 @@ public partial class Player
     /// <summary>On the play screen: starts side alerts, then the camera shake.</summary>
     protected override void Update()
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen") return;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen) return;
 
         float x = mytrans.Position.X;
         if (x < -BandHalfWidth && LeftRightAlertFlag)
         {
             LeftRightAlertFlag = false;
-            Invoke("LeftAlertOnObjFunc", 0.05f);
+            Invoke(nameof(LeftAlertOnObjFunc), 0.05f);
         }
         else if (x > BandHalfWidth && LeftRightAlertFlag)
         {
             LeftRightAlertFlag = false;
-            Invoke("RightAlertOnObjFunc", 0.05f);
+            Invoke(nameof(RightAlertOnObjFunc), 0.05f);
         }
         else if (x > -BandHalfWidth && x < BandHalfWidth)
         {
@@ -51,7 +51,7 @@ public partial class Player
     /// <summary>The blink test: still on the play screen and still outside the central band.</summary>
     private bool AlertShouldBlink()
     {
-        if (GameEngine.CurrentLayer != "GamePlayScreen") return false;
+        if (GameEngine.CurrentLayer != ScreenNames.GamePlayScreen) return false;
         float x = mytrans.Position.X;
         return x < -BandHalfWidth || x > BandHalfWidth;
     }
@@ -59,7 +59,7 @@ public partial class Player
     private void LeftAlertOnObjFunc()
     {
         if (AlertShouldBlink()) LeftAlertObj.Material.Color = AlertOpaque;
-        Invoke("LeftAlertOffObjFunc", 0.05f);
+        Invoke(nameof(LeftAlertOffObjFunc), 0.05f);
     }
 
     private void LeftAlertOffObjFunc()
@@ -67,7 +67,7 @@ public partial class Player
         if (AlertShouldBlink())
         {
             LeftAlertObj.Material.Color = AlertDim;
-            Invoke("LeftAlertOnObjFunc", 0.05f);
+            Invoke(nameof(LeftAlertOnObjFunc), 0.05f);
         }
         else
         {
@@ -78,7 +78,7 @@ public partial class Player
     private void RightAlertOnObjFunc()
     {
         if (AlertShouldBlink()) RightAlertObj.Material.Color = AlertOpaque;
-        Invoke("RightAlertOffObjFunc", 0.05f);
+        Invoke(nameof(RightAlertOffObjFunc), 0.05f);
     }
 
     private void RightAlertOffObjFunc()
@@ -86,7 +86,7 @@ public partial class Player
         if (AlertShouldBlink())
         {
             RightAlertObj.Material.Color = AlertDim;
-            Invoke("RightAlertOnObjFunc", 0.05f);
+            Invoke(nameof(RightAlertOnObjFunc), 0.05f);
         }
         else
         {

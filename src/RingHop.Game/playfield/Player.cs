@@ -116,7 +116,7 @@ public partial class Player : Component
         World.State<InstanceSlot<Player>>().Value = this;
         PlayerStartPos = PlayerCurrPos = mytrans.Position;
         ResetVals();
-        NotificationCentre.Me.AddObserver(this, "JumpPlayerFunc");
+        NotificationCentre.Me.AddObserver(this, NotificationNames.JumpPlayerFunc);
         ShowNumber(BestText, World.Prefs.GetInt(PrefKeys.BestScore), ref _shownBest);
         if (SelectedColor.TryRead(out var color)) OtherColorStripMat.Color = color;
     }

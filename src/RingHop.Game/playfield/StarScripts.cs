@@ -6,7 +6,7 @@ public class StarScripts : Component
     /// <summary>Spins, or removes the object on the main menu.</summary>
     protected override void FixedUpdate()
     {
-        if (GameEngine.CurrentLayer == "MainMenuScreen") Destroy(SceneObject);
+        if (GameEngine.CurrentLayer == ScreenNames.MainMenuScreen) Destroy(SceneObject);
         else Transform.Rotate(0f, 5f, 0f);
     }
 }

@@ -38,7 +38,7 @@ internal static class BarsBuilder
         // Everything between the bar's top (−0.61) and the pause button's row, as wide as any window.
         var area = Quad(root, "GPClicknJump", new Vector3(0f, 0.075f, 0.5f), new Vector2(4f, 1.35f),
             Mat("TapArea", ShaderKind.Transparent, new Color(1f, 1f, 1f, 0f)), -20);
-        Press(area.SceneObject, "JumpPlayerFunc", ["GamePlayScreen"], onTouchDown: true);
+        Press(area.SceneObject, NotificationNames.JumpPlayerFunc, [ScreenNames.GamePlayScreen], onTouchDown: true);
         ctx.TapArea = area.SceneObject;
     }
 
@@ -49,7 +49,7 @@ internal static class BarsBuilder
             Sprite("PauseIcon", IconFactory.Pause(), new Color(1f, 1f, 1f, 0.9f)), 10);
         // The pause button pauses the engine itself: physics, sequences and tweens stand still
         // until Resume or Home (which resume it) is pressed on the pause menu.
-        Press(icon.SceneObject, "PauseFunc", ["GamePlayScreen"], pause: PauseEffect.Pause);
+        Press(icon.SceneObject, NotificationNames.PauseFunc, [ScreenNames.GamePlayScreen], pause: PauseEffect.Pause);
         ctx.PauseButton = pause;
     }
 
@@ -70,7 +70,7 @@ internal static class BarsBuilder
             Mat("BarEdge", ShaderKind.Transparent, ScenePalette.Authored), 1));
 
         var arrow = Quad(bar, "PowerArrowObj", new Vector3(0f, -0.05f, 0f), new Vector2(0.17f, 0.085f), Sprite("PowerArrowObj", ctx.PowerArrow), 4);
-        Press(arrow.SceneObject, "PowerArrowUpDownFunc", ["GamePlayScreen", "HelpScreen1", "HelpScreen2", "HelpScreen3"]);
+        Press(arrow.SceneObject, NotificationNames.PowerArrowUpDownFunc, [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen1, ScreenNames.HelpScreen2, ScreenNames.HelpScreen3]);
         ctx.PowerArrowRenderer = arrow;
 
         for (int i = 0; i < 6; i++)
@@ -82,8 +82,8 @@ internal static class BarsBuilder
             var icon = Quad(column, "BB_" + PowerNames[i].Replace(' ', '_'), new Vector3(0f, -0.165f, 0f), new Vector2(0.13f, 0.13f),
                 Sprite("BB_Icon" + data, ctx.PowerBadges[i]), 4);
             // Only the booster is pressed in the tutorial's last step.
-            string[] layers = i == 0 ? ["GamePlayScreen", "HelpScreen3"] : ["GamePlayScreen"];
-            Press(icon.SceneObject, "BB_PowersFunc", layers, data: data);
+            string[] layers = i == 0 ? [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen3] : [ScreenNames.GamePlayScreen];
+            Press(icon.SceneObject, NotificationNames.BB_PowersFunc, layers, data: data);
             ctx.BarPowerIcons.Add(icon.SceneObject);
 
             Quad(column, "CountBack", new Vector3(0.05f, -0.215f, -0.001f), new Vector2(0.05f, 0.05f),
@@ -92,7 +92,7 @@ internal static class BarsBuilder
             Label(column, "Name", new Vector3(0f, -0.262f, -0.001f), PowerNames[i], 0.02f, ScenePalette.SoftInk, sortingOrder: 6);
 
             MenuBuilder.MenuButton(ctx, column, "Buy", new Vector3(0f, BuyRowY, 0f), new Vector2(0.165f, 0.075f), "BUY 100", 0.024f,
-                "BB_PowersBuyFunc", ["GamePlayScreen", "HelpScreen2", "HelpScreen3"], data: data);
+                NotificationNames.BB_PowersBuyFunc, [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen2, ScreenNames.HelpScreen3], data: data);
         }
 
         // The lock over the bar, invisible as authored: the game fades it in and out.

@@ -39,11 +39,11 @@ internal static class MenuBuilder
     /// <summary>The upgrade rows: handler, level segment prefix, name, what a level does, badge index.</summary>
     internal static readonly (string Handler, string Segments, string Title, string Hint, int Badge)[] UpgradeRows =
     [
-        ("Booster_BtnFunc", "BoosterP", "BOOSTER", "+1 RING PER BOOST", 0),
-        ("SlowMotion_BtnFunc", "SlowMotionP", "SLOW MOTION", "+1 SECOND", 1),
-        ("Star2x_BtnFunc", "Star2xP", "DOUBLE STARS", "+1 SECOND", 3),
-        ("Score2x_BtnFunc", "Score2XP", "DOUBLE SCORE", "+1 SECOND", 2),
-        ("Frequency_BtnFunc", "FrequencyP", "PICKUP FREQUENCY", "PICKUPS COME SOONER", 4),
+        (NotificationNames.Booster_BtnFunc, "BoosterP", "BOOSTER", "+1 RING PER BOOST", 0),
+        (NotificationNames.SlowMotion_BtnFunc, "SlowMotionP", "SLOW MOTION", "+1 SECOND", 1),
+        (NotificationNames.Star2x_BtnFunc, "Star2xP", "DOUBLE STARS", "+1 SECOND", 3),
+        (NotificationNames.Score2x_BtnFunc, "Score2XP", "DOUBLE SCORE", "+1 SECOND", 2),
+        (NotificationNames.Frequency_BtnFunc, "FrequencyP", "PICKUP FREQUENCY", "PICKUPS COME SOONER", 4),
     ];
 
     public static void Build(SceneContext ctx)
@@ -84,7 +84,7 @@ internal static class MenuBuilder
         var keep = ctx.MainCircles.AddComponent<ScreenBeforeRings>();
         keep.Screen = screen.Transform;
         keep.Offset = MainMenuZ - PlayFieldGeometry.FirstRingZ;
-        string[] layer = ["MainMenuScreen"];
+        string[] layer = [ScreenNames.MainMenuScreen];
 
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.43f, 0f), "RINGHOP", 0.1f, ScenePalette.Authored));
         Label(screen, "Tagline", new Vector3(0f, 0.355f, 0f), "TAP TO HOP FROM RING TO RING", 0.022f, ScenePalette.SoftInk);
@@ -97,20 +97,20 @@ internal static class MenuBuilder
         // menu already stands where the run ended when the run's end records the best.
         ctx.BestScorePos = Child(screen, "BestScorePos", new Vector3(-0.12f, 0.215f, -0.02f));
 
-        MenuButton(ctx, screen, "Play", new Vector3(0f, -0.07f, 0f), new Vector2(0.44f, 0.13f), "PLAY", 0.06f, "PlayGameFunc", layer);
-        MenuButton(ctx, screen, "PowerUps", new Vector3(0f, -0.225f, 0f), new Vector2(0.44f, 0.1f), "POWER-UPS", 0.042f, "PowerUpsFunc", layer);
-        MenuButton(ctx, screen, "Store", new Vector3(0f, -0.355f, 0f), new Vector2(0.44f, 0.1f), "STORE", 0.042f, "StoreFunc", layer);
+        MenuButton(ctx, screen, "Play", new Vector3(0f, -0.07f, 0f), new Vector2(0.44f, 0.13f), "PLAY", 0.06f, NotificationNames.PlayGameFunc, layer);
+        MenuButton(ctx, screen, "PowerUps", new Vector3(0f, -0.225f, 0f), new Vector2(0.44f, 0.1f), "POWER-UPS", 0.042f, NotificationNames.PowerUpsFunc, layer);
+        MenuButton(ctx, screen, "Store", new Vector3(0f, -0.355f, 0f), new Vector2(0.44f, 0.1f), "STORE", 0.042f, NotificationNames.StoreFunc, layer);
 
         Label(screen, "SoundCaption", new Vector3(0f, -0.46f, 0f), "EFFECTS        MUSIC", 0.02f, ScenePalette.SoftInk);
-        SwitchButton(ctx, screen, "SfxSwitch", new Vector3(-0.09f, -0.53f, 0f), ctx.SfxOn, "SfxOnOffFunc", layer, ctx.MainCamera, ctx.SfxIcons);
-        SwitchButton(ctx, screen, "MusicSwitch", new Vector3(0.09f, -0.53f, 0f), ctx.MusicOn, "MusicOnOffFunc", layer, ctx.MainCamera, ctx.MusicIcons);
+        SwitchButton(ctx, screen, "SfxSwitch", new Vector3(-0.09f, -0.53f, 0f), ctx.SfxOn, NotificationNames.SfxOnOffFunc, layer, ctx.MainCamera, ctx.SfxIcons);
+        SwitchButton(ctx, screen, "MusicSwitch", new Vector3(0.09f, -0.53f, 0f), ctx.MusicOn, NotificationNames.MusicOnOffFunc, layer, ctx.MainCamera, ctx.MusicIcons);
         return screen;
     }
 
     private static SceneObject BuildPowerUps(SceneContext ctx)
     {
         var screen = Screen(ctx, "PowerUpsScreen", PowerUpsZ);
-        string[] layer = ["PowerUpsScreen"];
+        string[] layer = [ScreenNames.PowerUpsScreen];
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.56f, 0f), "POWER-UPS", 0.07f, ScenePalette.Authored));
 
         var help = Child(screen, "PowerUpsHelp", new Vector3(0f, 0.475f, -0.01f));
@@ -140,14 +140,14 @@ internal static class MenuBuilder
             Quad(price, "PriceStar", new Vector3(0.04f, 0f, -0.004f), new Vector2(0.032f, 0.032f), Sprite("PriceStar", ctx.StarIcon), 7);
         }
 
-        MenuButton(ctx, screen, "Back", new Vector3(0f, -0.55f, 0f), new Vector2(0.3f, 0.085f), "BACK", 0.036f, "MainMenuScreenFunc", layer);
+        MenuButton(ctx, screen, "Back", new Vector3(0f, -0.55f, 0f), new Vector2(0.3f, 0.085f), "BACK", 0.036f, NotificationNames.MainMenuScreenFunc, layer);
         return screen;
     }
 
     private static SceneObject BuildStore(SceneContext ctx)
     {
         var screen = Screen(ctx, "StoreScreen", StoreZ);
-        string[] layer = ["StoreScreen"];
+        string[] layer = [ScreenNames.StoreScreen];
         Themed(ctx, Label(screen, "Title", new Vector3(0f, 0.5f, 0f), "STORE", 0.08f, ScenePalette.Authored));
 
         var card = Child(screen, "FreeStarsOffer", new Vector3(0f, 0.08f, 0f));
@@ -156,9 +156,9 @@ internal static class MenuBuilder
         Quad(card, "BigStar", new Vector3(0f, 0.12f, -0.002f), new Vector2(0.2f, 0.2f), Sprite("OfferStar", ctx.StarIcon), 2);
         Label(card, "Amount", new Vector3(0f, -0.03f, -0.002f), "50 FREE STARS", 0.045f, ScenePalette.Ink);
         Label(card, "Hint", new Vector3(0f, -0.085f, -0.002f), "WATCH A SHORT AD TO EARN THEM", 0.02f, ScenePalette.SoftInk);
-        MenuButton(ctx, card, "WatchAd", new Vector3(0f, -0.18f, -0.002f), new Vector2(0.5f, 0.1f), "+50 ★ WATCH AD", 0.036f, "Add50StarFunc", layer);
+        MenuButton(ctx, card, "WatchAd", new Vector3(0f, -0.18f, -0.002f), new Vector2(0.5f, 0.1f), "+50 ★ WATCH AD", 0.036f, NotificationNames.Add50StarFunc, layer);
 
-        MenuButton(ctx, screen, "Back", new Vector3(0f, -0.5f, 0f), new Vector2(0.3f, 0.085f), "BACK", 0.036f, "MainMenuScreenFunc", layer);
+        MenuButton(ctx, screen, "Back", new Vector3(0f, -0.5f, 0f), new Vector2(0.3f, 0.085f), "BACK", 0.036f, NotificationNames.MainMenuScreenFunc, layer);
         return screen;
     }
 

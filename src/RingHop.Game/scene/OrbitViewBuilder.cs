@@ -20,7 +20,7 @@ internal static class OrbitViewBuilder
         // The pause menu slides with its panel; the button sits where the panel rests when paused.
         float local = ButtonY - PanelsBuilder.PausedY;
         MenuBuilder.MenuButton(ctx, ctx.PauseMenu, "OrbitView", new Vector3(0f, local, 0f), new Vector2(0.44f, 0.08f), "ORBIT VIEW", 0.034f,
-            "OrbitViewFunc", layer, themed: false);
+            NotificationNames.OrbitViewFunc, layer, themed: false);
 
         var overlay = Child(ctx.InterfaceRoot, "OrbitViewOverlay", new Vector3(0f, 0f, -0.2f));
         var hint = Child(overlay, "Hint", new Vector3(0f, HintY, 0f));
@@ -28,7 +28,7 @@ internal static class OrbitViewBuilder
         ctx.ThemedTexts.Add(Label(hint, "Line1", new Vector3(0f, 0.025f, -0.001f), "ORBIT VIEW", 0.042f, ScenePalette.Authored, sortingOrder: 32));
         Label(hint, "Line2", new Vector3(0f, -0.03f, -0.001f), "DRAG TO TURN • WHEEL TO ZOOM", 0.026f, ScenePalette.Ink, sortingOrder: 32);
         MenuBuilder.MenuButton(ctx, overlay, "OrbitViewBack", new Vector3(0f, ButtonY, 0f), new Vector2(0.44f, 0.08f), "BACK TO PAUSE", 0.034f,
-            "OrbitViewBackFunc", layer);
+            NotificationNames.OrbitViewBackFunc, layer);
         overlay.SetActive(false);
 
         var view = new SceneObject("OrbitView").AddComponent<OrbitView>();

@@ -27,25 +27,25 @@ internal static class PanelsBuilder
 
     private static SceneObject BuildPauseMenu(SceneContext ctx, SceneObject panel)
     {
-        string[] layer = ["PauseScreen"];
+        string[] layer = [ScreenNames.PauseScreen];
         var menu = Child(panel, "PauseScreenIn", Vector3.Zero);
         ctx.WideBackgrounds.Add(Quad(menu, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("PauseCard", ctx.PanelFor(0.9f, 0.9f)), -2));
         ctx.ThemedTexts.Add(Label(menu, "Title", new Vector3(0f, CardY + 0.32f, 0f), "PAUSED", 0.09f, ScenePalette.Authored, sortingOrder: 25));
         // Both ways out of the pause menu let the engine run again before their handlers do.
-        MenuBuilder.MenuButton(ctx, menu, "Resume", new Vector3(0f, CardY + 0.13f, 0f), new Vector2(0.6f, 0.13f), "RESUME", 0.055f, "ResumeFunc", layer,
+        MenuBuilder.MenuButton(ctx, menu, "Resume", new Vector3(0f, CardY + 0.13f, 0f), new Vector2(0.6f, 0.13f), "RESUME", 0.055f, NotificationNames.ResumeFunc, layer,
             pause: PauseEffect.Unpause);
-        MenuBuilder.MenuButton(ctx, menu, "Home", new Vector3(0f, CardY - 0.04f, 0f), new Vector2(0.6f, 0.11f), "HOME", 0.045f, "MainMenuScreenFunc", layer,
+        MenuBuilder.MenuButton(ctx, menu, "Home", new Vector3(0f, CardY - 0.04f, 0f), new Vector2(0.6f, 0.11f), "HOME", 0.045f, NotificationNames.MainMenuScreenFunc, layer,
             themed: false, pause: PauseEffect.Unpause);
         Label(menu, "SoundCaption", new Vector3(0f, CardY - 0.16f, 0f), "EFFECTS          MUSIC", 0.026f, ScenePalette.SoftInk, sortingOrder: 25);
-        MenuBuilder.SwitchButton(ctx, menu, "PauseSfxSwitch", new Vector3(-0.13f, CardY - 0.27f, 0f), ctx.SfxOn, "SfxOnOffFunc", layer, null, ctx.SfxIcons);
-        MenuBuilder.SwitchButton(ctx, menu, "PauseMusicSwitch", new Vector3(0.13f, CardY - 0.27f, 0f), ctx.MusicOn, "MusicOnOffFunc", layer, null, ctx.MusicIcons);
+        MenuBuilder.SwitchButton(ctx, menu, "PauseSfxSwitch", new Vector3(-0.13f, CardY - 0.27f, 0f), ctx.SfxOn, NotificationNames.SfxOnOffFunc, layer, null, ctx.SfxIcons);
+        MenuBuilder.SwitchButton(ctx, menu, "PauseMusicSwitch", new Vector3(0.13f, CardY - 0.27f, 0f), ctx.MusicOn, NotificationNames.MusicOnOffFunc, layer, null, ctx.MusicIcons);
         menu.SetActive(false);
         return menu;
     }
 
     private static SceneObject BuildReviveOffer(SceneContext ctx, SceneObject panel)
     {
-        string[] layer = ["GameOverScreen"];
+        string[] layer = [ScreenNames.GameOverScreen];
         var offer = Child(panel, "ReviveScreenIn", Vector3.Zero);
         ctx.WideBackgrounds.Add(Quad(offer, "Card", new Vector3(0f, CardY, 0.01f), new Vector2(0.9f, 0.9f), Sprite("ReviveCard", ctx.PanelFor(0.9f, 0.9f)), -2));
         ctx.ThemedTexts.Add(Label(offer, "Title", new Vector3(0f, CardY + 0.34f, 0f), "REVIVE?", 0.085f, ScenePalette.Authored, sortingOrder: 25));
@@ -63,11 +63,11 @@ internal static class PanelsBuilder
             Sprite("ReviveFace", IconFactory.Glow(), new Color(1f, 1f, 1f, 0.35f)), 23);
         var caption = Label(revive, "Caption", new Vector3(0f, 0.02f, -0.001f), "REVIVE", 0.05f, ScenePalette.Ink, sortingOrder: 26);
         Label(revive, "Watch", new Vector3(0f, -0.035f, -0.001f), "WATCH AD", 0.022f, ScenePalette.SoftInk, sortingOrder: 26);
-        var button = Press(face.SceneObject, "ReviveFunc", layer);
+        var button = Press(face.SceneObject, NotificationNames.ReviveFunc, layer);
         PressedLook(button, caption);
 
         ctx.NoThanks = MenuBuilder.MenuButton(ctx, offer, "NoThanks", new Vector3(0f, CardY - 0.3f, 0f), new Vector2(0.44f, 0.1f), "NO THANKS", 0.04f,
-            "NOThanksBtnFunc", layer, themed: false);
+            NotificationNames.NOThanksBtnFunc, layer, themed: false);
         offer.SetActive(false);
         return offer;
     }

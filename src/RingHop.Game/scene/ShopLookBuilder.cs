@@ -19,7 +19,7 @@ internal static class ShopLookBuilder
             Attach(ctx, line.Find("Buy")!.SceneObject, MenuBuilder.UpgradeRows[row].Handler, hintRise: 0.057f, hintHeight: 0.019f);
         }
         foreach (var column in ctx.BarColumns)
-            Attach(ctx, column.Transform.Find("Buy")!.SceneObject, "BB_PowersBuyFunc", hintRise: 0.066f, hintHeight: 0.02f);
+            Attach(ctx, column.Transform.Find("Buy")!.SceneObject, NotificationNames.BB_PowersBuyFunc, hintRise: 0.066f, hintHeight: 0.02f);
     }
 
     private static void Attach(SceneContext ctx, SceneObject group, string handler, float hintRise, float hintHeight)

@@ -91,7 +91,7 @@ public sealed class AdsManagerTests
                 lock (handlerThreads) handlerThreads.Add(Environment.CurrentManagedThreadId);
         });
 
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Watch(5f);
         Assert.True(rig.Ads.WaitForIdle());
         Assert.Equal(0, rig.Int(PrefKeys.Stars)); // raised, but not yet carried out
@@ -163,7 +163,7 @@ public sealed class AdsManagerTests
         using var rig = new ControllerRig();
         rig.DeliverAds();
         int before = Count<RewardedAd>(rig);
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Watch(5f);
         rig.DeliverAds();
         Assert.Equal(before + 1, Count<RewardedAd>(rig));
@@ -183,7 +183,7 @@ public sealed class AdsManagerTests
         rig.Ads.RewardType = "Stars";
         rig.Ads.RewardAmount = 2.5;
         rig.DeliverAds();
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Watch(5f);
         rig.DeliverAds();
         Assert.True(log.Has(LogLevel.Info, "HandleRewardedAdRewarded event received for 2.5 Stars"));
@@ -200,7 +200,7 @@ public sealed class AdsManagerTests
         rig.DeliverAds();
         Assert.Equal("Finished", rig.Controller.FinishRewardedAds);
         Assert.Equal(0, rig.Int(PrefKeys.Stars));
-        Assert.Equal("MainMenuScreen", Velmora.Gaming.Engine.GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, Velmora.Gaming.Engine.GameEngine.CurrentLayer);
     }
 
     [Fact]
@@ -307,8 +307,8 @@ public sealed class AdsManagerTests
         Assert.False(rig.Ads.IsInitialized);
         Assert.Empty(rig.Ads.Loads);
 
-        rig.Post("Add50StarFunc");
-        rig.Post("PauseFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
+        rig.Post(NotificationNames.PauseFunc);
         Assert.False(rig.Ads.Display.IsShowing);
     }
 
@@ -317,7 +317,7 @@ public sealed class AdsManagerTests
     {
         using var rig = new ControllerRig();
         rig.DeliverAds();
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Watch(5f);
         Assert.True(rig.Ads.WaitForIdle());
         RingHop.Platform.Component.DestroyImmediate(rig.AdsManager.SceneObject);

@@ -85,12 +85,12 @@ public class AutopilotMarathonTests
             game.Step();
             string now = game.Layer;
             if (now == layer) continue;
-            if (now == "GamePlayScreen")
+            if (now == ScreenNames.GamePlayScreen)
             {
-                if (layer == "GameOverScreen") revived++;
+                if (layer == ScreenNames.GameOverScreen) revived++;
                 sawPlay = true;
             }
-            if (now == "GameOverScreen")
+            if (now == ScreenNames.GameOverScreen)
             {
                 how = "game over";
                 // Half the score is paid at the miss (a star collected by the same landing aside).
@@ -99,12 +99,12 @@ public class AutopilotMarathonTests
                     $"run {run} ({path}): a game over with score {score} paid {paid} stars");
             }
             layer = now;
-            if (now == "MainMenuScreen" && sawPlay) return how;
+            if (now == ScreenNames.MainMenuScreen && sawPlay) return how;
         }
         Assert.Fail($"run {run} ({path}) is stuck on {game.Layer} after {limit / 60} s: the ball at {game.Ball.Transform.Position}, " +
                     $"touch {game.Ball.TouchFlag}, advertisement {game.World.Ads.IsCovering}, last action '{pilot.LastAction}'; rings " +
                     string.Join("; ", game.Rings.Take(4).Select(r => $"{r.SceneObject.Name} turn {r.GPFlag} speed {r.RotateSpeed:0.0} line {r.LineNo} armed {r.ColliderFlag}")) +
-                    $"; tap live {ButtonLocator.FindLive(game.Buttons, "JumpPlayerFunc", "", game.World.Screen) is not null}, bar {game.Controller.PowerArrowFlag}, tap area {game.Controller.GPClicknJump.ActiveSelf}, player no {game.Ball.PlayerNo}, parent {game.Ball.Transform.Parent?.SceneObject.Name}, v {game.Ball.myBody.Velocity}, kin {game.Ball.myBody.IsKinematic}");
+                    $"; tap live {ButtonLocator.FindLive(game.Buttons, NotificationNames.JumpPlayerFunc, "", game.World.Screen) is not null}, bar {game.Controller.PowerArrowFlag}, tap area {game.Controller.GPClicknJump.ActiveSelf}, player no {game.Ball.PlayerNo}, parent {game.Ball.Transform.Parent?.SceneObject.Name}, v {game.Ball.myBody.Velocity}, kin {game.Ball.myBody.IsKinematic}");
         return how;
     }
 }

@@ -14,7 +14,7 @@ public class AutopilotTests
         var pilot = new RingHopAutopilot(game.World, new AutopilotOptions { PlayAgain = true });
         Assert.True(game.Autoplay(pilot, () => game.Prefs.GetInt(PrefKeys.GP_PowerHelp) == 4, 20f), "the tutorial was not walked");
         Assert.Equal(1, pilot.RunsStarted);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.True(game.Autoplay(pilot, () => pilot.Hops >= 5, 30f), "no hops after the tutorial");
         Assert.True(game.Prefs.GetInt(PrefKeys.BestScore) + game.Score >= 5);
     }
@@ -25,7 +25,7 @@ public class AutopilotTests
         using var game = GameSession.PastTutorial();
         var pilot = new RingHopAutopilot(game.World, new AutopilotOptions { PlayAgain = false });
         game.StartRun();
-        var tap = game.ButtonFor("JumpPlayerFunc");
+        var tap = game.ButtonFor(NotificationNames.JumpPlayerFunc);
         int downs = 0;
         for (int frame = 0; frame < 60 * 60 && pilot.Hops < 20; frame++)
         {
@@ -38,7 +38,7 @@ public class AutopilotTests
             }
             game.Step();
         }
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(pilot.Hops, downs);
         // A hop asked for in the last frame may still be in the air.
         Assert.InRange(game.Score, pilot.Hops - 1, pilot.Hops);
@@ -67,9 +67,9 @@ public class AutopilotTests
         Assert.True(game.LinedUpHop());
         game.Miss();
         float start = game.World.Time.Time;
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "MainMenuScreen", 8f));
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.MainMenuScreen, 8f));
         Assert.InRange(game.World.Time.Time - start, earliest, latest);
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "GamePlayScreen", 4f), "it did not press Play again");
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.GamePlayScreen, 4f), "it did not press Play again");
         Assert.Equal(1, pilot.RunsStarted);
     }
 
@@ -86,24 +86,24 @@ public class AutopilotTests
         // It watches until the reward and closes the advertisement itself; the revived run goes on.
         Assert.True(game.Autoplay(pilot, () => pilot.AdsClosed == 1, AdService.RewardSeconds + 1f), "it did not watch the advertisement to its end");
         game.SettleAds();
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         game.LetRingsTurn();
         Assert.True(game.Autoplay(pilot, () => pilot.Hops >= 3, 10f), "it did not hop on after the revive");
         Assert.Equal(0, pilot.RunsStarted);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
     }
 
     [Theory]
-    [InlineData("StoreFunc")]
-    [InlineData("PowerUpsFunc")]
+    [InlineData(NotificationNames.StoreFunc)]
+    [InlineData(NotificationNames.PowerUpsFunc)]
     public void From_either_shop_screen_it_finds_that_screens_own_back_button_and_plays_again(string shop)
     {
         using var game = GameSession.PastTutorial();
         game.Tap(shop);
-        Assert.True(game.StepUntil(() => game.Layer != "MainMenuScreen", 1f));
+        Assert.True(game.StepUntil(() => game.Layer != ScreenNames.MainMenuScreen, 1f));
         var pilot = new RingHopAutopilot(game.World);
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "MainMenuScreen", 4f), "it did not leave " + game.Layer);
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "GamePlayScreen", 4f), "it did not play again");
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.MainMenuScreen, 4f), "it did not leave " + game.Layer);
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.GamePlayScreen, 4f), "it did not play again");
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class FirstLaunchTests
     public void The_game_opens_on_the_main_menu_with_the_camera_there()
     {
         using var game = new GameSession();
-        Assert.Equal("MainMenuScreen", game.Layer);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
         Assert.Same(game.Controller.MainMenuScreen, game.Controller.CamSmoothFollowIn.Target);
         Assert.True(game.Controller.MainMenuScreen.SceneObject.ActiveInHierarchy);
         Assert.False(game.Controller.PowerUpsScreen.SceneObject.ActiveInHierarchy);

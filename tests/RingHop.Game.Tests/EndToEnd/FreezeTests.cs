@@ -98,9 +98,9 @@ public class FreezeTests
         // The pause button is clicked (released) in the chosen frame.
         long paused = FrameOf(moment, takeOff, touchDown);
         StepTo(game, paused - 1);
-        game.TapAt(GameSession.Middle(game.ButtonFor("PauseFunc").TouchZone));
+        game.TapAt(GameSession.Middle(game.ButtonFor(NotificationNames.PauseFunc).TouchZone));
         Assert.Equal(paused, Frame(game));
-        Assert.Equal("PauseScreen", game.Layer);
+        Assert.Equal(ScreenNames.PauseScreen, game.Layer);
         Assert.Equal(0f, game.World.Time.TimeScale);
         var frozen = Snapshot.Of(game);
 
@@ -109,8 +109,8 @@ public class FreezeTests
         Assert.False(game.World.Ads.IsCovering);
         Assert.Equal(-0.705f, game.Controller.PauseScreen.LocalPosition.Y, 3);
         frozen.AssertSame(Snapshot.Of(game) with { Layer = frozen.Layer }, "while paused");
-        game.Tap("ResumeFunc");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        game.Tap(NotificationNames.ResumeFunc);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(1f, game.World.Time.TimeScale);
 
         // The frame of the resume finishes the frame of the pause: from here the run is the reference run, frame for frame.
@@ -163,7 +163,7 @@ public class FreezeTests
 
         // Longer than the whole offer: under the advertisement it stands still.
         game.StepSeconds(8f);
-        Assert.Equal("GameOverScreen", game.Layer);
+        Assert.Equal(ScreenNames.GameOverScreen, game.Layer);
         Assert.Equal(0f, countdown.GetFloat("_CutOff"));
         Assert.False(game.Controller.NoThanksBtn.ActiveSelf);
 
@@ -174,9 +174,9 @@ public class FreezeTests
         game.StepSeconds(0.2f);
         Assert.True(game.Controller.NoThanksBtn.ActiveSelf);
         game.StepSeconds(2.3f);
-        Assert.Equal("GameOverScreen", game.Layer);
+        Assert.Equal(ScreenNames.GameOverScreen, game.Layer);
         game.StepSeconds(0.3f);
-        Assert.Equal("MainMenuScreen", game.Layer);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
     }
 
     [Fact]
@@ -185,11 +185,11 @@ public class FreezeTests
         using var game = ReadyToHop();
         game.TapTapArea();
         game.Step(5);
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         Assert.Equal(0f, game.World.Time.TimeScale);
         game.StepSeconds(0.8f);
-        game.Tap("MainMenuScreenFunc");
-        Assert.Equal("MainMenuScreen", game.Layer);
+        game.Tap(NotificationNames.MainMenuScreenFunc);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.False(GameEngine.IsPaused);
         game.StepSeconds(0.6f);

@@ -42,7 +42,7 @@ public class GameOverTests
         game.StepSeconds(1.3f);
         Assert.True(game.Controller.NoThanksBtn.ActiveSelf);
         Assert.True(countdown.GetFloat("_CutOff") > early);
-        Assert.Equal("GameOverScreen", game.Layer);
+        Assert.Equal(ScreenNames.GameOverScreen, game.Layer);
     }
 
     [Fact]
@@ -52,21 +52,21 @@ public class GameOverTests
         float lastLanding = game.Ball.PlayerCurrPos.Z;
         game.Miss();
         game.StepSeconds(1.2f);
-        game.Tap("ReviveFunc");
+        game.Tap(NotificationNames.ReviveFunc);
         Assert.Equal("RevivePlayer", game.Controller.FinishRewardedAds);
         Assert.True(game.World.Ads.Display.IsShowing);
         Assert.Equal(AdKind.Rewarded, game.World.Ads.Display.Kind);
 
         game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
         game.SettleAds();
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal("Finished", game.Controller.FinishRewardedAds);
 
         // The game stands still until the advertisement is closed.
         Assert.True(game.World.Ads.Viewer.Close());
         game.SettleAds();
         Assert.Equal("", game.Controller.FinishRewardedAds);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.True(game.StepUntil(game.BallResting, 2f));
         Assert.Equal(lastLanding, game.Ball.Transform.Position.Z, 2);
         Assert.Equal(0f, game.Ball.Transform.Position.X, 2);
@@ -76,7 +76,7 @@ public class GameOverTests
         Assert.True(game.LinedUpHop());
         int stars = game.Stars;
         game.Miss();
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f), "the second miss did not go to the menu");
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 1f), "the second miss did not go to the menu");
         Assert.False(game.Controller.ReviveScreenIn.ActiveSelf && game.Controller.PauseScreen.LocalPosition.Y < 1f);
         Assert.Equal(stars + 6 / 2, game.Stars);
         Assert.Equal(6, game.Prefs.GetInt(PrefKeys.BestScore));
@@ -91,20 +91,20 @@ public class GameOverTests
         float startZ = game.Ball.PlayerStartPos.Z;
         Assert.True(game.Ball.PlayerCurrPos.Z > startZ + 1f);
         game.Miss();
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 7f), "the revive offer did not run out");
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 7f), "the revive offer did not run out");
 
         // The next run misses its very first hop and is revived by a watched advertisement.
         game.StartRun();
         game.Miss();
         game.StepSeconds(1.2f);
-        game.Tap("ReviveFunc");
+        game.Tap(NotificationNames.ReviveFunc);
         game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
         game.World.Ads.Viewer.Close();
         game.SettleAds();
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.True(game.StepUntil(game.BallResting, 2f), "the revived ball found no ring to come down on");
         Assert.Equal(startZ, game.Ball.Transform.Position.Z, 2);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
     }
 
     [Fact]
@@ -113,14 +113,14 @@ public class GameOverTests
         using var game = RunWithScore(2);
         game.Miss();
         // The revive button as soon as it can be hit, while the ball is still shrinking away.
-        var revive = game.ButtonFor("ReviveFunc");
+        var revive = game.ButtonFor(NotificationNames.ReviveFunc);
         Assert.True(game.StepUntil(() => GameSession.HasZone(revive) && revive.IsActiveAndEnabled, 0.2f));
         // Pressed by its handler: the panel is still sliding in, faster than a tap could follow it.
-        game.Post("ReviveFunc");
+        game.Post(NotificationNames.ReviveFunc);
         game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
         game.World.Ads.Viewer.Close();
         game.SettleAds();
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         game.StepSeconds(1f);
         Assert.Equal(new System.Numerics.Vector3(0.1f), game.Ball.Transform.LocalScale);
         Assert.True(game.StepUntil(game.BallResting, 2f), "the revived ball did not come to rest");
@@ -142,20 +142,20 @@ public class GameOverTests
         {
             case Ending.Decline:
                 game.StepSeconds(3.6f);
-                game.Tap("NOThanksBtnFunc");
+                game.Tap(NotificationNames.NOThanksBtnFunc);
                 break;
             case Ending.CountdownRunsOut:
                 game.StepSeconds(6.2f);
                 break;
             case Ending.AdvertisementClosedEarly:
                 game.StepSeconds(1.2f);
-                game.Tap("ReviveFunc");
+                game.Tap(NotificationNames.ReviveFunc);
                 game.World.Ads.Viewer.Watch(1f);
                 Assert.True(game.World.Ads.Viewer.Close());
                 game.SettleAds();
                 break;
         }
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1.5f), $"still on {game.Layer}");
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 1.5f), $"still on {game.Layer}");
         game.StepSeconds(0.5f);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SelectColorNo));
         Assert.Equal(game.Controller.FixedColor[1], game.Controller.DirectionalLight.Color);
@@ -174,13 +174,13 @@ public class GameOverTests
         game.World.Network.Reachability = NetworkReachability.NotReachable;
         game.Miss();
         game.StepSeconds(2f);
-        game.Tap("ReviveFunc");
+        game.Tap(NotificationNames.ReviveFunc);
         float frozen = game.Controller.ReviveBG.Material.GetFloat("_CutOff");
         game.StepSeconds(5f);
-        Assert.Equal("GameOverScreen", game.Layer);
+        Assert.Equal(ScreenNames.GameOverScreen, game.Layer);
         Assert.Equal(frozen, game.Controller.ReviveBG.Material.GetFloat("_CutOff"));
-        game.Tap("NOThanksBtnFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f));
+        game.Tap(NotificationNames.NOThanksBtnFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 1f));
     }
 
     public static TheoryData<string> CountedEvents => new() { "PPP", "GPP", "GGP", "PGG" };
@@ -197,12 +197,12 @@ public class GameOverTests
             bool third = i == 2;
             if (events[i] == 'P')
             {
-                game.Tap("PauseFunc");
-                Assert.Equal("PauseScreen", game.Layer);
+                game.Tap(NotificationNames.PauseFunc);
+                Assert.Equal(ScreenNames.PauseScreen, game.Layer);
                 game.SettleAds();
                 Assert.Equal(third, game.World.Ads.Display.IsShowing);
                 if (third) Assert.Equal(AdKind.Interstitial, game.World.Ads.Display.Kind);
-                if (!third) { game.StepSeconds(0.6f); game.Tap("ResumeFunc"); }
+                if (!third) { game.StepSeconds(0.6f); game.Tap(NotificationNames.ResumeFunc); }
             }
             else
             {
@@ -214,8 +214,8 @@ public class GameOverTests
                 if (!third)
                 {
                     game.StepSeconds(3.6f);
-                    game.Tap("NOThanksBtnFunc");
-                    Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f));
+                    game.Tap(NotificationNames.NOThanksBtnFunc);
+                    Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 1f));
                     game.StepSeconds(1f);
                     game.StartRun();
                 }

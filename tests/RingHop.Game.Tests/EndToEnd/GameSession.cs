@@ -152,8 +152,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>Presses Play and waits for the run's screen (or the tutorial's first).</summary>
     public void StartRun()
     {
-        Tap("PlayGameFunc");
-        Assert.True(StepUntil(() => Layer is "GamePlayScreen" or "HelpScreen1", 2f), "Play did not start a run; layer " + Layer);
+        Tap(NotificationNames.PlayGameFunc);
+        Assert.True(StepUntil(() => Layer is ScreenNames.GamePlayScreen or ScreenNames.HelpScreen1, 2f), "Play did not start a run; layer " + Layer);
         // The ball has come down on the first ring by now.
         Assert.True(StepUntil(BallResting, 1f), "the ball did not come to rest on the first ring");
     }
@@ -213,13 +213,13 @@ internal sealed class GameSession : IDisposable
         Assert.True(StepUntil(BallResting, 2f), "the ball was not resting before the hop");
         int before = Score;
         TapTapArea();
-        return StepUntil(() => (Score != before && BallResting()) || Layer != "GamePlayScreen", 3f) && Layer == "GamePlayScreen";
+        return StepUntil(() => (Score != before && BallResting()) || Layer != ScreenNames.GamePlayScreen, 3f) && Layer == ScreenNames.GamePlayScreen;
     }
 
     /// <summary>Touches the tap area once (through the pointer).</summary>
     public void TapTapArea()
     {
-        var tap = ButtonFor("JumpPlayerFunc");
+        var tap = ButtonFor(NotificationNames.JumpPlayerFunc);
         Assert.True(StepUntil(() => tap.IsActiveAndEnabled && HasZone(tap), 1f), "the tap area is not live");
         TapAt(Middle(tap.TouchZone));
     }
@@ -230,7 +230,7 @@ internal sealed class GameSession : IDisposable
         Assert.True(StepUntil(BallResting, 2f), "the ball was not resting before the miss");
         LineUpGaps();
         TapTapArea();
-        Assert.True(StepUntil(() => Layer == "GameOverScreen", 3f), "the missed hop did not end the run; layer " + Layer);
+        Assert.True(StepUntil(() => Layer == ScreenNames.GameOverScreen, 3f), "the missed hop did not end the run; layer " + Layer);
     }
 
     /// <summary>Plays with the autopilot until <paramref name="until"/> holds; false after <paramref name="maxSeconds"/>.</summary>

@@ -75,7 +75,7 @@ public sealed class JuiceTests
 
         game.LineUpGaps();
         game.TapTapArea();
-        Assert.True(game.StepUntil(() => game.Layer == "GameOverScreen", 3f), "the hop into a gap did not end the run");
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.GameOverScreen, 3f), "the hop into a gap did not end the run");
         Assert.True(flash.Material.Color.a > 0.6f, "no flash at the miss");
 
         game.StepSeconds(1f);

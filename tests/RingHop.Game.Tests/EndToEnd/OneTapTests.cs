@@ -8,17 +8,17 @@ internal sealed class MenuHandlerProbe : Component
 {
     public readonly List<string> Calls = [];
 
-    public void PlayGameFunc() => Calls.Add("PlayGameFunc");
-    public void PowerUpsFunc() => Calls.Add("PowerUpsFunc");
-    public void StoreFunc() => Calls.Add("StoreFunc");
-    public void PauseFunc() => Calls.Add("PauseFunc");
-    public void ResumeFunc() => Calls.Add("ResumeFunc");
-    public void MainMenuScreenFunc() => Calls.Add("MainMenuScreenFunc");
+    public void PlayGameFunc() => Calls.Add(NotificationNames.PlayGameFunc);
+    public void PowerUpsFunc() => Calls.Add(NotificationNames.PowerUpsFunc);
+    public void StoreFunc() => Calls.Add(NotificationNames.StoreFunc);
+    public void PauseFunc() => Calls.Add(NotificationNames.PauseFunc);
+    public void ResumeFunc() => Calls.Add(NotificationNames.ResumeFunc);
+    public void MainMenuScreenFunc() => Calls.Add(NotificationNames.MainMenuScreenFunc);
 
     public static MenuHandlerProbe Listen()
     {
         var probe = new SceneObject("MenuHandlerProbe").AddComponent<MenuHandlerProbe>();
-        foreach (var name in new[] { "PlayGameFunc", "PowerUpsFunc", "StoreFunc", "PauseFunc", "ResumeFunc", "MainMenuScreenFunc" })
+        foreach (var name in new[] { NotificationNames.PlayGameFunc, NotificationNames.PowerUpsFunc, NotificationNames.StoreFunc, NotificationNames.PauseFunc, NotificationNames.ResumeFunc, NotificationNames.MainMenuScreenFunc })
             NotificationCentre.Me.AddObserver(probe, name);
         return probe;
     }
@@ -56,10 +56,10 @@ public class OneTapTests
     {
         var game = GameSession.PastTutorial();
         game.StartRun();
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         game.StepSeconds(0.8f);
-        game.Tap("MainMenuScreenFunc");
-        Assert.Equal("MainMenuScreen", game.Layer);
+        game.Tap(NotificationNames.MainMenuScreenFunc);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
         return game;
     }
 
@@ -67,7 +67,7 @@ public class OneTapTests
     public void While_the_menu_glides_back_every_zone_a_tap_is_judged_by_is_where_its_button_was_drawn_and_no_two_overlap()
     {
         using var game = BackHomeFromARun();
-        var menu = game.Buttons.Where(b => b.Layer.Contains("MainMenuScreen")).ToList();
+        var menu = game.Buttons.Where(b => b.Layer.Contains(ScreenNames.MainMenuScreen)).ToList();
         var recorder = new SceneObject("ZoneRecorder").AddComponent<ZoneRecorder>();
         recorder.Buttons = menu;
         var drawn = new Dictionary<Button, Rect>();
@@ -85,30 +85,30 @@ public class OneTapTests
     }
 
     [Theory]
-    [InlineData("PowerUpsFunc", 0.37f)]
-    [InlineData("PowerUpsFunc", 0.5f)]
-    [InlineData("StoreFunc", 0.6f)]
-    [InlineData("StoreFunc", 0.65f)]
+    [InlineData(NotificationNames.PowerUpsFunc, 0.37f)]
+    [InlineData(NotificationNames.PowerUpsFunc, 0.5f)]
+    [InlineData(NotificationNames.StoreFunc, 0.6f)]
+    [InlineData(NotificationNames.StoreFunc, 0.65f)]
     public void A_tap_while_the_menu_glides_back_reaches_at_most_the_button_drawn_under_it(string function, float after)
     {
         using var game = BackHomeFromARun();
         var probe = MenuHandlerProbe.Listen();
         game.StepSeconds(after);
-        var target = game.Buttons.Single(b => ButtonLocator.Posts(b, function) && b.Layer.Contains("MainMenuScreen"));
+        var target = game.Buttons.Single(b => ButtonLocator.Posts(b, function) && b.Layer.Contains(ScreenNames.MainMenuScreen));
         game.TapAt(ButtonLocator.Centre(Drawn(target)));
         Assert.True(probe.Calls.Count <= 1 && probe.Calls.All(c => c == function), "the tap reached " + string.Join(", ", probe.Calls));
     }
 
     [Theory]
-    [InlineData("PlayGameFunc")]
-    [InlineData("PowerUpsFunc")]
-    [InlineData("StoreFunc")]
+    [InlineData(NotificationNames.PlayGameFunc)]
+    [InlineData(NotificationNames.PowerUpsFunc)]
+    [InlineData(NotificationNames.StoreFunc)]
     public void Once_the_menu_has_come_back_a_tap_presses_exactly_the_button_under_it(string function)
     {
         using var game = BackHomeFromARun();
         var probe = MenuHandlerProbe.Listen();
         game.StepSeconds(1.2f);
-        var target = game.Buttons.Single(b => ButtonLocator.Posts(b, function) && b.Layer.Contains("MainMenuScreen"));
+        var target = game.Buttons.Single(b => ButtonLocator.Posts(b, function) && b.Layer.Contains(ScreenNames.MainMenuScreen));
         game.TapAt(ButtonLocator.Centre(Drawn(target)));
         Assert.Equal([function], probe.Calls);
     }
@@ -120,11 +120,11 @@ public class OneTapTests
     {
         using var game = GameSession.PastTutorial();
         game.StartRun();
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         var probe = MenuHandlerProbe.Listen();
         game.StepSeconds(after);
-        var home = game.Buttons.Single(b => ButtonLocator.Posts(b, "MainMenuScreenFunc") && b.Layer.Contains("PauseScreen"));
+        var home = game.Buttons.Single(b => ButtonLocator.Posts(b, NotificationNames.MainMenuScreenFunc) && b.Layer.Contains(ScreenNames.PauseScreen));
         game.TapAt(ButtonLocator.Centre(Drawn(home)));
-        Assert.Equal(["MainMenuScreenFunc"], probe.Calls);
+        Assert.Equal([NotificationNames.MainMenuScreenFunc], probe.Calls);
     }
 }

@@ -13,19 +13,19 @@ public class PlayAllocationTests
         using var game = GameSession.PastTutorial(prefs => prefs.SetInt(PrefKeys.FrequencyPower, 0));
         var pilot = new RingHopAutopilot(game.World, new AutopilotOptions { PlayAgain = true, Revive = AutopilotRevive.Decline });
         game.StartRun();
-        Assert.True(game.Autoplay(pilot, () => game.Score >= 100 || game.Layer != "GamePlayScreen", 120f), "the first run went on and on");
+        Assert.True(game.Autoplay(pilot, () => game.Score >= 100 || game.Layer != ScreenNames.GamePlayScreen, 120f), "the first run went on and on");
         Assert.True(game.Score >= 100, $"the first run ended at {game.Score}");
         // It stops hopping: the ridden ring carries the ball into a side boundary, the revive is
         // declined, and Play is pressed again.
         pilot.Options.Hop = false;
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "GameOverScreen", 30f), "the ball never reached a side boundary");
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.GameOverScreen, 30f), "the ball never reached a side boundary");
         pilot.Options.Hop = true;
-        Assert.True(game.Autoplay(pilot, () => game.Layer == "GamePlayScreen" && game.Score >= 1, 20f), "the second run did not start");
+        Assert.True(game.Autoplay(pilot, () => game.Layer == ScreenNames.GamePlayScreen && game.Score >= 1, 20f), "the second run did not start");
 
         int frames = 0, allocating = 0, landings = 0, stars = game.Stars, units = PowerUnits(game);
         long bytes = 0;
         var worst = "";
-        for (int i = 0; i < 60 * 60 && landings < 60 && game.Layer == "GamePlayScreen"; i++)
+        for (int i = 0; i < 60 * 60 && landings < 60 && game.Layer == ScreenNames.GamePlayScreen; i++)
         {
             int score = game.Score;
             pilot.BeforeStep();

@@ -8,9 +8,9 @@ public class PowersInPlayTests
 {
     private static void UseFromBar(GameSession game, string data)
     {
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersFunc", data);
+        game.Tap(NotificationNames.BB_PowersFunc, data);
     }
 
     [Theory]
@@ -37,9 +37,9 @@ public class PowersInPlayTests
         // The tap area is off while the booster carries the ball, and a tap would do nothing anyway.
         game.StepSeconds(0.5f);
         Assert.False(game.Controller.GPClicknJump.ActiveSelf);
-        game.Post("JumpPlayerFunc");
-        Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != "GamePlayScreen", 10f));
-        Assert.Equal("GamePlayScreen", game.Layer);
+        game.Post(NotificationNames.JumpPlayerFunc);
+        Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != ScreenNames.GamePlayScreen, 10f));
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(1 + expectedRings, game.Score);
         Assert.True(game.StepUntil(game.BallResting, 1f));
         Assert.Equal(-0.61f, game.Controller.ButtomBar.Transform.LocalPosition.Y, 2);

@@ -25,23 +25,23 @@ public sealed class RestartTests : IDisposable
         using (var first = new GameSession(new PrefsStore(PrefsFile), p => { p.SetInt(PrefKeys.Stars, 340); p.SetInt(PrefKeys.GP_PowerHelp, 4); }))
         {
             first.StepSeconds(0.5f);
-            first.Tap("PowerUpsFunc");
+            first.Tap(NotificationNames.PowerUpsFunc);
             first.StepSeconds(1f);
-            first.Tap("Booster_BtnFunc");
-            first.Tap("SlowMotion_BtnFunc");
-            first.Tap("MainMenuScreenFunc");
+            first.Tap(NotificationNames.Booster_BtnFunc);
+            first.Tap(NotificationNames.SlowMotion_BtnFunc);
+            first.Tap(NotificationNames.MainMenuScreenFunc);
             first.StepSeconds(1f);
-            first.Tap("SfxOnOffFunc");
-            first.Tap("MusicOnOffFunc");
+            first.Tap(NotificationNames.SfxOnOffFunc);
+            first.Tap(NotificationNames.MusicOnOffFunc);
             first.StartRun();
             for (int i = 0; i < 5; i++) Assert.True(first.LinedUpHop());
-            first.Tap("PowerArrowUpDownFunc");
+            first.Tap(NotificationNames.PowerArrowUpDownFunc);
             first.StepSeconds(1f);
-            first.Tap("BB_PowersFunc", "4");
+            first.Tap(NotificationNames.BB_PowersFunc, "4");
             first.Miss();
             first.StepSeconds(3.6f);
-            first.Tap("NOThanksBtnFunc");
-            Assert.True(first.StepUntil(() => first.Layer == "MainMenuScreen", 1f));
+            first.Tap(NotificationNames.NOThanksBtnFunc);
+            Assert.True(first.StepUntil(() => first.Layer == ScreenNames.MainMenuScreen, 1f));
             first.StepSeconds(0.5f);
             Assert.Equal(1, first.Prefs.GetInt(PrefKeys.SelectColorNo));
             stars = first.Stars;

@@ -13,7 +13,7 @@ public class RunTests
         using var game = GameSession.PastTutorial();
         game.StartRun();
         game.StepSeconds(1.2f);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(0, game.Score);
         Assert.Equal(-1, game.Ball.PlayerNo);
         Assert.Equal(0.78f, game.Controller.PauseBtn.Transform.LocalPosition.Y, 3);
@@ -33,7 +33,7 @@ public class RunTests
         int landings = 0, last = 0;
         bool fifty = game.Autoplay(pilot, () =>
         {
-            Assert.Equal("GamePlayScreen", game.Layer);
+            Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
             if (game.Score != last)
             {
                 Assert.Equal(last + 1, game.Score);
@@ -72,9 +72,9 @@ public class RunTests
             Assert.Equal(i.ToString(), game.Ball.GPScoreText.Text);
         }
 
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersFunc", "2");
+        game.Tap(NotificationNames.BB_PowersFunc, "2");
         Assert.True(AllButtonTouch.Score2xPowerFlag);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CScore2xPower));
         Assert.True(game.LinedUpHop());

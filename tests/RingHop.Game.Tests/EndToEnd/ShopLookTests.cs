@@ -22,15 +22,15 @@ public sealed class ShopLookTests
             prefs.SetInt(PrefKeys.Stars, stars);
             prefs.SetInt(PrefKeys.BoosterPower, boosterLevel);
         });
-        game.Tap("PowerUpsFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "PowerUpsScreen", 2f));
+        game.Tap(NotificationNames.PowerUpsFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.PowerUpsScreen, 2f));
         game.StepSeconds(0.3f);
-        var look = LookOf(game, "Booster_BtnFunc");
-        Assert.True(refused == look.LooksDisabled, $"stars {game.Stars} level {game.Prefs.GetInt(PrefKeys.BoosterPower)} refusal {game.Controller.PurchaseRefusal("Booster_BtnFunc")} active {look.IsActiveAndEnabled} {look.SceneObject.Name}/{look.Transform.Parent!.SceneObject.Name}");
+        var look = LookOf(game, NotificationNames.Booster_BtnFunc);
+        Assert.True(refused == look.LooksDisabled, $"stars {game.Stars} level {game.Prefs.GetInt(PrefKeys.BoosterPower)} refusal {game.Controller.PurchaseRefusal(NotificationNames.Booster_BtnFunc)} active {look.IsActiveAndEnabled} {look.SceneObject.Name}/{look.Transform.Parent!.SceneObject.Name}");
         var theme = game.Controller.FixedColor[game.Prefs.GetInt(PrefKeys.SelectColorNo)];
         Assert.Equal(refused ? BuyButtonLook.Greyed : theme, look.Face.Material.Color);
 
-        game.Tap("Booster_BtnFunc");
+        game.Tap(NotificationNames.Booster_BtnFunc);
         game.Step();
         Assert.Equal(refused ? stars : stars - 100, game.Stars);
         foreach (var name in new[] { "NotEnoughStars", "FullyUpgraded" })
@@ -47,16 +47,16 @@ public sealed class ShopLookTests
     {
         using var game = GameSession.PastTutorial(prefs => prefs.SetInt(PrefKeys.Stars, stars));
         game.StartRun();
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(0.6f);
         for (int i = 0; i < 6; i++)
         {
-            var l = LookOf(game, "BB_PowersBuyFunc", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Assert.True(refused == l.LooksDisabled, $"{i}: stars {game.Stars} {game.Controller.PurchaseRefusal("BB_PowersBuyFunc")} {l.IsActiveAndEnabled}");
+            var l = LookOf(game, NotificationNames.BB_PowersBuyFunc, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(refused == l.LooksDisabled, $"{i}: stars {game.Stars} {game.Controller.PurchaseRefusal(NotificationNames.BB_PowersBuyFunc)} {l.IsActiveAndEnabled}");
         }
 
-        var look = LookOf(game, "BB_PowersBuyFunc", "1");
-        game.Tap("BB_PowersBuyFunc", "1");
+        var look = LookOf(game, NotificationNames.BB_PowersBuyFunc, "1");
+        game.Tap(NotificationNames.BB_PowersBuyFunc, "1");
         game.Step();
         Assert.Equal(refused, Alpha(look, "NotEnoughStars") > 0.5f);
         Assert.Equal(refused ? 0 : 1, game.Prefs.GetInt(PrefKeys.CSlowMotionPower) - 2);

@@ -9,19 +9,19 @@ public class ShopTests
     /// <summary>handler, key, float level?, first level, step, segment names' prefix.</summary>
     public static TheoryData<string, string, bool, float, float, string> Levels => new()
     {
-        { "Booster_BtnFunc", PrefKeys.BoosterPower, false, 8, 1, "BoosterP" },
-        { "SlowMotion_BtnFunc", PrefKeys.SlowMotionPower, true, 5, 1, "SlowMotionP" },
-        { "Star2x_BtnFunc", PrefKeys.Star2xPower, true, 5, 1, "Star2xP" },
-        { "Score2x_BtnFunc", PrefKeys.Score2xPower, true, 5, 1, "Score2XP" },
-        { "Frequency_BtnFunc", PrefKeys.FrequencyPower, false, 10, -1, "FrequencyP" },
+        { NotificationNames.Booster_BtnFunc, PrefKeys.BoosterPower, false, 8, 1, "BoosterP" },
+        { NotificationNames.SlowMotion_BtnFunc, PrefKeys.SlowMotionPower, true, 5, 1, "SlowMotionP" },
+        { NotificationNames.Star2x_BtnFunc, PrefKeys.Star2xPower, true, 5, 1, "Star2xP" },
+        { NotificationNames.Score2x_BtnFunc, PrefKeys.Score2xPower, true, 5, 1, "Score2XP" },
+        { NotificationNames.Frequency_BtnFunc, PrefKeys.FrequencyPower, false, 10, -1, "FrequencyP" },
     };
 
     private static GameSession OpenPowerUps(int stars)
     {
         var game = new GameSession(seed: p => p.SetInt(PrefKeys.Stars, stars));
         game.StepSeconds(0.5f);
-        game.Tap("PowerUpsFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "PowerUpsScreen", 1f));
+        game.Tap(NotificationNames.PowerUpsFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.PowerUpsScreen, 1f));
         game.StepSeconds(1f);
         return game;
     }
@@ -74,7 +74,7 @@ public class ShopTests
     public void A_level_costs_exactly_one_hundred_stars(int stars, bool bought)
     {
         using var game = OpenPowerUps(stars);
-        game.Tap("Booster_BtnFunc");
+        game.Tap(NotificationNames.Booster_BtnFunc);
         Assert.Equal(bought ? 9 : 8, game.Prefs.GetInt(PrefKeys.BoosterPower));
         Assert.Equal(bought ? stars - 100 : stars, game.Stars);
     }
@@ -85,11 +85,11 @@ public class ShopTests
         using var game = OpenPowerUps(0);
         Assert.True(game.Controller.PowerUpsHelp.ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.PowerHelp));
-        game.Tap("MainMenuScreenFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 1f));
+        game.Tap(NotificationNames.MainMenuScreenFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 1f));
         game.StepSeconds(1f);
-        game.Tap("PowerUpsFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "PowerUpsScreen", 1f));
+        game.Tap(NotificationNames.PowerUpsFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.PowerUpsScreen, 1f));
         Assert.False(game.Controller.PowerUpsHelp.ActiveSelf);
     }
 
@@ -105,9 +105,9 @@ public class ShopTests
     {
         using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.Stars, 101));
         game.StartRun();
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersBuyFunc", data);
+        game.Tap(NotificationNames.BB_PowersBuyFunc, data);
         Assert.Equal(1, game.Stars);
         Assert.Equal(3, game.Prefs.GetInt(key));
         foreach (var (otherData, otherKey) in new[] { ("0", PrefKeys.CBoosterPower), ("1", PrefKeys.CSlowMotionPower), ("2", PrefKeys.CScore2xPower), ("3", PrefKeys.CStar2xPower), ("4", PrefKeys.CFrequencyPower), ("5", PrefKeys.CScoreUpPower) })
@@ -119,7 +119,7 @@ public class ShopTests
 
         // With 1 star left the next purchase is refused, though it still clicks.
         int clicks = SoundController.AllButton!.PlayCount;
-        game.Tap("BB_PowersBuyFunc", data);
+        game.Tap(NotificationNames.BB_PowersBuyFunc, data);
         Assert.Equal(3, game.Prefs.GetInt(key));
         Assert.Equal(clicks + 1, SoundController.AllButton.PlayCount);
     }
@@ -130,14 +130,14 @@ public class ShopTests
         using var game = GameSession.PastTutorial(p => p.SetInt(PrefKeys.Stars, 500));
         game.StartRun();
         game.StepSeconds(1f);
-        var buy = game.ButtonFor("BB_PowersBuyFunc", "0");
+        var buy = game.ButtonFor(NotificationNames.BB_PowersBuyFunc, "0");
         Assert.False(GameSession.HasZone(buy), "the buy row is touchable while the bar is closed");
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
         Assert.True(GameSession.HasZone(buy));
         Assert.False(game.Controller.GPClicknJump.ActiveSelf);
         Assert.All(game.Rings, r => Assert.Equal(0.1f, r.RotateSpeed));
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
         Assert.False(GameSession.HasZone(buy));
         Assert.True(game.Controller.GPClicknJump.ActiveSelf);

@@ -38,7 +38,7 @@ public class StarsTests
         while (game.Ball.PlayerNo < ring.LineNo) Assert.True(game.LinedUpHop());
         Assert.False(StarOf(ring, 0).ActiveSelf);
         game.Miss();
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 8f));
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 8f));
 
         game.StartRun();
         Assert.Equal(authored, StarsShown(game));
@@ -49,9 +49,9 @@ public class StarsTests
     {
         using var game = GameSession.PastTutorial();
         game.StartRun();
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersFunc", "3");
+        game.Tap(NotificationNames.BB_PowersFunc, "3");
         Assert.True(game.Controller.Star2xPowerFlag);
 
         var ring = StarredRing(game);

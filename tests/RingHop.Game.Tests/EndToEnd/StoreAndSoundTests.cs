@@ -12,10 +12,10 @@ public class StoreAndSoundTests
     {
         using var game = new GameSession(seed: p => p.SetInt(PrefKeys.Stars, 7));
         game.StepSeconds(0.5f);
-        game.Tap("StoreFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "StoreScreen", 1f));
+        game.Tap(NotificationNames.StoreFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.StoreScreen, 1f));
         game.StepSeconds(1f);
-        game.Tap("Add50StarFunc");
+        game.Tap(NotificationNames.Add50StarFunc);
         Assert.Equal("Add50Star", game.Controller.RewardedAdString);
         Assert.True(game.World.Ads.Display.IsShowing);
         game.World.Ads.Viewer.Watch(AdService.RewardSeconds);
@@ -24,11 +24,11 @@ public class StoreAndSoundTests
         Assert.Equal("57", game.Ball.StarText.Text);
         Assert.True(game.World.Ads.Viewer.Close());
         game.SettleAds();
-        Assert.Equal("StoreScreen", game.Layer);
+        Assert.Equal(ScreenNames.StoreScreen, game.Layer);
         Assert.Equal("", game.Controller.FinishRewardedAds);
 
-        game.Tap("MainMenuScreenFunc");
-        Assert.Equal("MainMenuScreen", game.Layer);
+        game.Tap(NotificationNames.MainMenuScreenFunc);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
     }
 
     [Fact]
@@ -39,8 +39,8 @@ public class StoreAndSoundTests
         Assert.True(game.LinedUpHop());
         Assert.True(game.LinedUpHop());
         foreach (var r in game.Rings) r.GPFlag = true;
-        game.Tap("PauseFunc");
-        Assert.Equal("PauseScreen", game.Layer);
+        game.Tap(NotificationNames.PauseFunc);
+        Assert.Equal(ScreenNames.PauseScreen, game.Layer);
         Assert.True(game.Controller.PauseScreenIn.ActiveSelf);
         game.StepSeconds(0.8f);
         Assert.Equal(-0.705f, game.Controller.PauseScreen.LocalPosition.Y, 2);
@@ -48,16 +48,16 @@ public class StoreAndSoundTests
         game.StepSeconds(1f);
         Assert.Equal(held, game.Rings.Select(r => r.Transform.Rotation).ToArray());
 
-        game.Tap("ResumeFunc");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        game.Tap(NotificationNames.ResumeFunc);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         game.StepSeconds(0.8f);
         Assert.Equal(2f, game.Controller.PauseScreen.LocalPosition.Y, 2);
 
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         game.StepSeconds(0.8f);
         int stars = game.Stars;
-        game.Tap("MainMenuScreenFunc");
-        Assert.Equal("MainMenuScreen", game.Layer);
+        game.Tap(NotificationNames.MainMenuScreenFunc);
+        Assert.Equal(ScreenNames.MainMenuScreen, game.Layer);
         game.StepSeconds(1f);
         Assert.Equal(2, game.Score);
         Assert.Equal(stars, game.Stars);
@@ -74,14 +74,14 @@ public class StoreAndSoundTests
         game.StepSeconds(0.5f);
         var click = SoundController.AllButton!;
         int clicks = click.PlayCount;
-        game.Tap("SfxOnOffFunc");
+        game.Tap(NotificationNames.SfxOnOffFunc);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SFX));
         Assert.Equal(clicks, click.PlayCount);
         Assert.True(click.Mute && SoundController.Gameover!.Mute && SoundController.Stepup004!.Mute);
         Assert.False(SoundController.BGCovert!.Mute);
         Assert.All(game.Controller.SFXObj, r => Assert.Same(game.Controller.SFXOff, r.Material.MainTexture));
 
-        game.Tap("SfxOnOffFunc");
+        game.Tap(NotificationNames.SfxOnOffFunc);
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.SFX));
         Assert.Equal(clicks + 1, click.PlayCount);
         Assert.True(click.LastPlayAudible);
@@ -95,16 +95,16 @@ public class StoreAndSoundTests
     {
         using var game = new GameSession();
         game.StepSeconds(0.5f);
-        if (!effectsOn) game.Tap("SfxOnOffFunc");
+        if (!effectsOn) game.Tap(NotificationNames.SfxOnOffFunc);
         var music = SoundController.BGCovert!;
-        game.Tap("MusicOnOffFunc");
+        game.Tap(NotificationNames.MusicOnOffFunc);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Music));
         Assert.True(music.Mute);
         Assert.True(music.IsPlaying);
         Assert.All(game.Controller.MusicObj, r => Assert.Same(game.Controller.MusicOff, r.Material.MainTexture));
 
         int clicks = SoundController.AllButton!.PlayCount;
-        game.Tap("MusicOnOffFunc");
+        game.Tap(NotificationNames.MusicOnOffFunc);
         Assert.False(music.Mute);
         Assert.Equal(clicks + 1, SoundController.AllButton.PlayCount);
         Assert.Equal(effectsOn, SoundController.AllButton.LastPlayAudible);
@@ -116,10 +116,10 @@ public class StoreAndSoundTests
     {
         using var game = GameSession.PastTutorial();
         game.StartRun();
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         game.StepSeconds(0.8f);
         // Two buttons post each switch's notification: the main menu's and the pause menu's.
-        var pauseSwitch = game.Buttons.Single(b => b.Layer.Contains("PauseScreen") && b.ClickEvent.Any(e => e.Function == "SfxOnOffFunc"));
+        var pauseSwitch = game.Buttons.Single(b => b.Layer.Contains(ScreenNames.PauseScreen) && b.ClickEvent.Any(e => e.Function == NotificationNames.SfxOnOffFunc));
         Assert.True(game.StepUntil(() => GameSession.HasZone(pauseSwitch), 1f));
         game.TapAt(GameSession.Middle(pauseSwitch.TouchZone));
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SFX));

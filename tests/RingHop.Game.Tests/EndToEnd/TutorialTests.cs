@@ -18,7 +18,7 @@ public class TutorialTests
     {
         using var game = new GameSession();
         game.StartRun();
-        Assert.Equal("HelpScreen1", game.Layer);
+        Assert.Equal(ScreenNames.HelpScreen1, game.Layer);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         AssertOverlays(game, openBar: true, buy: false, use: false);
 
@@ -28,22 +28,22 @@ public class TutorialTests
         Assert.Equal(angles, game.Rings.Select(r => r.Transform.Rotation).ToArray());
         Assert.Equal(0, game.Score);
 
-        game.Tap("PowerArrowUpDownFunc");
-        Assert.Equal("HelpScreen2", game.Layer);
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
+        Assert.Equal(ScreenNames.HelpScreen2, game.Layer);
         Assert.Equal(2, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         AssertOverlays(game, openBar: false, buy: true, use: false);
         Assert.False(game.Controller.GPClicknJump.ActiveSelf);
 
         // With no stars the purchase is refused, but the tutorial still moves on.
         game.StepSeconds(1f);
-        game.Tap("BB_PowersBuyFunc", "0");
-        Assert.Equal("HelpScreen3", game.Layer);
+        game.Tap(NotificationNames.BB_PowersBuyFunc, "0");
+        Assert.Equal(ScreenNames.HelpScreen3, game.Layer);
         Assert.Equal(3, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         Assert.Equal(2, game.Prefs.GetInt(PrefKeys.CBoosterPower));
         AssertOverlays(game, openBar: false, buy: false, use: true);
 
-        game.Tap("BB_PowersFunc", "0");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        game.Tap(NotificationNames.BB_PowersFunc, "0");
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.CBoosterPower));
         AssertOverlays(game, openBar: false, buy: false, use: false);
@@ -51,7 +51,7 @@ public class TutorialTests
         Assert.True(game.Ball.BoosterPowerObj.ActiveSelf);
 
         // The booster carries the ball over the lined-up rings, scoring each landing.
-        Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != "GamePlayScreen", 6f));
+        Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != ScreenNames.GamePlayScreen, 6f));
         Assert.True(game.Score >= 7, "the booster's landings did not score: " + game.Score);
         game.StepSeconds(4f);
         Assert.False(game.Controller.GP_MoveForwardHelp.ActiveSelf);
@@ -62,7 +62,7 @@ public class TutorialTests
     {
         using var game = GameSession.PastTutorial();
         game.StartRun();
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(0, game.Score);
         AssertOverlays(game, openBar: false, buy: false, use: false);
         Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
@@ -73,14 +73,14 @@ public class TutorialTests
     {
         using var game = new GameSession(seed: p => p.SetInt(PrefKeys.GP_PowerHelp, 2));
         game.StartRun();
-        Assert.Equal("GamePlayScreen", game.Layer);
-        game.Tap("PowerArrowUpDownFunc");
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersBuyFunc", "1");
-        Assert.Equal("HelpScreen3", game.Layer);
+        game.Tap(NotificationNames.BB_PowersBuyFunc, "1");
+        Assert.Equal(ScreenNames.HelpScreen3, game.Layer);
         Assert.True(game.Controller.GP_ActivePowerArrowHelp.ActiveSelf);
-        game.Tap("BB_PowersFunc", "0");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        game.Tap(NotificationNames.BB_PowersFunc, "0");
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
     }
 
@@ -112,38 +112,38 @@ public class TutorialTests
             p.SetInt(PrefKeys.Stars, stars);
         });
         game.StartRun();
-        if (game.Layer == "GamePlayScreen")
+        if (game.Layer == ScreenNames.GamePlayScreen)
         {
             // A later run: the bar's arrow pressed mid-hop (step 1 comes back here), then a purchase (step 2).
             game.LineUpRings();
             game.TapTapArea();
             game.Step(4);
-            game.Tap("PowerArrowUpDownFunc");
+            game.Tap(NotificationNames.PowerArrowUpDownFunc);
             game.StepSeconds(1f);
-            game.Tap("BB_PowersBuyFunc", "1");
+            game.Tap(NotificationNames.BB_PowersBuyFunc, "1");
             // Left at the booster step, the tutorial ends at the run's first booster.
-            if (game.Layer == "GamePlayScreen" && game.Prefs.GetInt(PrefKeys.GP_PowerHelp) == 3 && game.Prefs.GetInt(PrefKeys.CBoosterPower) > 0)
-                game.Tap("BB_PowersFunc", "0");
+            if (game.Layer == ScreenNames.GamePlayScreen && game.Prefs.GetInt(PrefKeys.GP_PowerHelp) == 3 && game.Prefs.GetInt(PrefKeys.CBoosterPower) > 0)
+                game.Tap(NotificationNames.BB_PowersFunc, "0");
         }
         for (int presses = 0; presses < 6 && game.Layer.StartsWith("HelpScreen", StringComparison.Ordinal); presses++)
         {
             switch (game.Layer)
             {
-                case "HelpScreen1": game.Tap("PowerArrowUpDownFunc"); break;
-                case "HelpScreen2": game.StepSeconds(1f); game.Tap("BB_PowersBuyFunc", "0"); break;
-                case "HelpScreen3": game.Tap("BB_PowersFunc", "0"); break;
+                case ScreenNames.HelpScreen1: game.Tap(NotificationNames.PowerArrowUpDownFunc); break;
+                case ScreenNames.HelpScreen2: game.StepSeconds(1f); game.Tap(NotificationNames.BB_PowersBuyFunc, "0"); break;
+                case ScreenNames.HelpScreen3: game.Tap(NotificationNames.BB_PowersFunc, "0"); break;
             }
         }
 
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         AssertOverlays(game, openBar: false, buy: false, use: false);
         Assert.Equal(step == 3 && boosters == 0 ? 3 : 4, game.Prefs.GetInt(PrefKeys.GP_PowerHelp));
         // A booster may be carrying the ball: it ends on a ring it lined up, and play goes on.
-        Assert.True(game.StepUntil(() => game.BallResting() || game.Layer != "GamePlayScreen", 10f), "the ball never came to rest");
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.True(game.StepUntil(() => game.BallResting() || game.Layer != ScreenNames.GamePlayScreen, 10f), "the ball never came to rest");
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         if (game.Controller.PowerArrowFlag)
         {
-            game.Tap("PowerArrowUpDownFunc"); // the bar is closed again, so the tap area takes taps
+            game.Tap(NotificationNames.PowerArrowUpDownFunc); // the bar is closed again, so the tap area takes taps
             game.StepSeconds(1f);
         }
         Assert.True(game.LinedUpHop(), "after the tutorial the ball does not hop and land");
@@ -157,14 +157,14 @@ public class TutorialTests
             using var game = new GameSession();
             game.World.Random = new Random(seed);
             game.StartRun();
-            game.Tap("PowerArrowUpDownFunc");
+            game.Tap(NotificationNames.PowerArrowUpDownFunc);
             game.StepSeconds(1f);
-            game.Tap("BB_PowersBuyFunc", "0");
-            game.Tap("BB_PowersFunc", "0");
-            Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != "GamePlayScreen", 8f));
+            game.Tap(NotificationNames.BB_PowersBuyFunc, "0");
+            game.Tap(NotificationNames.BB_PowersFunc, "0");
+            Assert.True(game.StepUntil(() => !game.Ball.BoosterPowerObj.ActiveSelf || game.Layer != ScreenNames.GamePlayScreen, 8f));
             Assert.True(game.StepUntil(game.BallResting, 2f), $"seed {seed}: the booster's last hop did not come to rest on a ring ({game.Layer})");
             game.StepSeconds(1f);
-            Assert.Equal("GamePlayScreen", game.Layer);
+            Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
             Assert.Equal(8, game.Score);
         }
     }
@@ -174,17 +174,17 @@ public class TutorialTests
     {
         using var game = new GameSession(seed: p => p.SetInt(PrefKeys.GP_PowerHelp, 3));
         game.StartRun();
-        game.Tap("PowerArrowUpDownFunc");
+        game.Tap(NotificationNames.PowerArrowUpDownFunc);
         game.StepSeconds(1f);
-        game.Tap("BB_PowersFunc", "0");
+        game.Tap(NotificationNames.BB_PowersFunc, "0");
         var hint = game.Controller.GP_MoveForwardHelp;
         Assert.True(hint.ActiveSelf);
 
-        game.Tap("PauseFunc");
+        game.Tap(NotificationNames.PauseFunc);
         Assert.False(hint.ActiveSelf);
         game.StepSeconds(5f);
         Assert.False(hint.ActiveSelf);
-        game.Tap("ResumeFunc");
+        game.Tap(NotificationNames.ResumeFunc);
         game.Step();
         Assert.True(hint.ActiveSelf, "the hint did not come back for the rest of its time");
 

@@ -278,7 +278,7 @@ public sealed class GameEngineTests : IDisposable
     public void A_new_world_starts_from_the_start_values_whatever_the_last_one_changed()
     {
         string[] addresses = [.. GameEngine.urls];
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         GameEngine.PauseGame();
         GameEngine.ErrorMessages = "disk full";
         GameEngine.points[3] = Vector3.One;
@@ -298,7 +298,7 @@ public sealed class GameEngineTests : IDisposable
             Assert.Equal(addresses, GameEngine.urls);
         }
         _host.Step();
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal("disk full", GameEngine.ErrorMessages);
     }
 
@@ -314,10 +314,10 @@ public sealed class GameEngineTests : IDisposable
     [Fact]
     public void State_is_class_wide_and_survives_a_scene_load()
     {
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         GameEngine.IsMessageOn = true;
         _host.World.LoadScene("Other", () => { });
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.True(GameEngine.IsMessageOn);
     }
 

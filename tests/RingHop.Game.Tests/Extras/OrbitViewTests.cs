@@ -18,8 +18,8 @@ public sealed class OrbitViewTests : IDisposable
     private void Pause()
     {
         _game.StartRun();
-        _game.Tap("PauseFunc");
-        Assert.True(_game.StepUntil(() => _game.Layer == "PauseScreen", 1f));
+        _game.Tap(NotificationNames.PauseFunc);
+        Assert.True(_game.StepUntil(() => _game.Layer == ScreenNames.PauseScreen, 1f));
         _game.StepSeconds(0.7f);
     }
 
@@ -41,7 +41,7 @@ public sealed class OrbitViewTests : IDisposable
     // Taps the orbit view's button and returns where the camera was when the tap landed (the follow camera glides until then).
     private (Vector3 Position, Quaternion Rotation) EnterOrbitView()
     {
-        var button = _game.ButtonFor("OrbitViewFunc");
+        var button = _game.ButtonFor(NotificationNames.OrbitViewFunc);
         Assert.True(_game.StepUntil(() => button.IsActiveAndEnabled && GameSession.HasZone(button), 1f));
         var at = GameSession.Middle(button.TouchZone);
         _game.Host.PointerFromTop(at, held: true);
@@ -80,7 +80,7 @@ public sealed class OrbitViewTests : IDisposable
         Assert.False(View.CameraFollow.Enabled);
         Assert.False(View.PauseMenu.ActiveSelf);
         Assert.True(View.Overlay.ActiveSelf);
-        Assert.Equal("PauseScreen", _game.Layer);
+        Assert.Equal(ScreenNames.PauseScreen, _game.Layer);
         AssertOnOrbit(0f, 45f, 6f);
         Assert.True(Vector3.Dot(Vector3.Normalize(View.Ball.Position - Camera.Position), Camera.Forward) > 0.9999f);
 
@@ -101,7 +101,7 @@ public sealed class OrbitViewTests : IDisposable
         AssertOnOrbit(30f, 30f, 1.5f);
         _game.World.Time.TimeScale = 1f;
 
-        var back = _game.ButtonFor("OrbitViewBackFunc");
+        var back = _game.ButtonFor(NotificationNames.OrbitViewBackFunc);
         _game.TapAt(GameSession.Middle(back.TouchZone));
         Assert.False(View.IsOn);
         Assert.Null(Orbit);
@@ -115,8 +115,8 @@ public sealed class OrbitViewTests : IDisposable
         Assert.True(View.PauseMenu.ActiveSelf);
         Assert.False(View.Overlay.ActiveSelf);
 
-        _game.Tap("ResumeFunc");
-        Assert.True(_game.StepUntil(() => _game.Layer == "GamePlayScreen", 1f));
+        _game.Tap(NotificationNames.ResumeFunc);
+        Assert.True(_game.StepUntil(() => _game.Layer == ScreenNames.GamePlayScreen, 1f));
         Assert.True(_game.LinedUpHop(), "the run did not go on after the orbit view");
     }
 
@@ -124,23 +124,23 @@ public sealed class OrbitViewTests : IDisposable
     public void The_view_opens_only_from_the_pause_menu_and_ends_when_the_pause_screen_is_left_another_way()
     {
         _game.StartRun();
-        _game.Post("OrbitViewFunc");
+        _game.Post(NotificationNames.OrbitViewFunc);
         _game.Step();
         Assert.False(View.IsOn);
 
-        _game.Tap("PauseFunc");
-        Assert.True(_game.StepUntil(() => _game.Layer == "PauseScreen", 1f));
+        _game.Tap(NotificationNames.PauseFunc);
+        Assert.True(_game.StepUntil(() => _game.Layer == ScreenNames.PauseScreen, 1f));
         _game.StepSeconds(0.7f);
         var (position, _) = EnterOrbitView();
         _game.StepSeconds(0.2f);
 
-        _game.Post("ResumeFunc");
+        _game.Post(NotificationNames.ResumeFunc);
         _game.Step();
         Assert.False(View.IsOn);
         Assert.Null(Orbit);
         Assert.False(View.Overlay.ActiveSelf);
         Assert.True(View.CameraFollow.Enabled);
         Assert.Equal(position, Camera.LocalPosition);
-        Assert.Equal("GamePlayScreen", _game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, _game.Layer);
     }
 }

@@ -68,9 +68,9 @@ public sealed class ControllerColorTests
         rig.Seconds(0.3f);
         rig.Prefs.SetInt(PrefKeys.SelectColorNo, 7);
         rig.Prefs.SetInt(PrefKeys.Stars, 500);
-        rig.Post("Booster_BtnFunc");
+        rig.Post(NotificationNames.Booster_BtnFunc);
         rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         rig.Seconds(0.3f);
         Assert.Equal(9, rig.Int(PrefKeys.BoosterPower));
         FinishRun(rig);

@@ -13,12 +13,12 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.Step();
         rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         Assert.Equal(ControllerRig.ThreeColors[0], rig.Controller.OtherColorStripMat.Color);
         rig.Seconds(0.2f);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         rig.Seconds(0.1f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         rig.Seconds(0.8f);
         Assert.Equal(0.78f, rig.LocalY(rig.Controller.PauseBtn), 3);
         Assert.Equal(-0.61f, rig.LocalY(rig.Controller.ButtomBar), 3);
@@ -30,12 +30,12 @@ public sealed class ControllerNavigationTests
     {
         using var rig = new ControllerRig();
         rig.Step();
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         Assert.Equal(1, rig.Sounds["AllButton"].PlayCount);
         Assert.Equal(1, rig.Sounds["SwipeEffects"].PlayCount);
 
-        rig.Post("SfxOnOffFunc");
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.SfxOnOffFunc);
+        rig.Post(NotificationNames.PlayGameFunc);
         Assert.Equal(1, rig.Sounds["AllButton"].PlayCount);
         Assert.Equal(1, rig.Sounds["SwipeEffects"].PlayCount);
     }
@@ -47,29 +47,29 @@ public sealed class ControllerNavigationTests
         rig.Step();
         var c = rig.Controller;
 
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         rig.Seconds(0.3f);
-        Assert.Equal("HelpScreen1", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.HelpScreen1, GameEngine.CurrentLayer);
         Assert.Equal(1, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.True(c.GP_PowerArrowHelp.ActiveSelf);
 
-        rig.Post("PowerArrowUpDownFunc");
-        Assert.Equal("HelpScreen2", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
+        Assert.Equal(ScreenNames.HelpScreen2, GameEngine.CurrentLayer);
         Assert.Equal(2, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.Equal((false, true, false), (c.GP_PowerArrowHelp.ActiveSelf, c.GP_BuyPowerArrowHelp.ActiveSelf, c.GP_ActivePowerArrowHelp.ActiveSelf));
 
         // Too few stars: the purchase is refused, yet the tutorial moves on.
-        rig.Post("BB_PowersBuyFunc", "0");
-        Assert.Equal("HelpScreen3", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.BB_PowersBuyFunc, "0");
+        Assert.Equal(ScreenNames.HelpScreen3, GameEngine.CurrentLayer);
         Assert.Equal(3, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.Equal(2, rig.Int(PrefKeys.CBoosterPower));
         Assert.Equal((false, false, true), (c.GP_PowerArrowHelp.ActiveSelf, c.GP_BuyPowerArrowHelp.ActiveSelf, c.GP_ActivePowerArrowHelp.ActiveSelf));
 
         // Another power does not finish the tutorial; the booster does.
-        rig.Post("BB_PowersFunc", "2");
-        Assert.Equal("HelpScreen3", GameEngine.CurrentLayer);
-        rig.Post("BB_PowersFunc", "0");
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
+        Assert.Equal(ScreenNames.HelpScreen3, GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.BB_PowersFunc, "0");
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(4, rig.Int(PrefKeys.GP_PowerHelp));
         Assert.False(c.GP_ActivePowerArrowHelp.ActiveSelf);
         Assert.True(c.GP_MoveForwardHelp.ActiveSelf);
@@ -85,12 +85,12 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.Step();
         rig.Prefs.SetInt(PrefKeys.GP_PowerHelp, 2);
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         rig.Seconds(0.3f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.False(rig.Controller.GP_PowerArrowHelp.ActiveSelf);
-        rig.Post("BB_PowersBuyFunc", "1");
-        Assert.Equal("HelpScreen3", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.BB_PowersBuyFunc, "1");
+        Assert.Equal(ScreenNames.HelpScreen3, GameEngine.CurrentLayer);
         Assert.True(rig.Controller.GP_ActivePowerArrowHelp.ActiveSelf);
     }
 
@@ -100,19 +100,19 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.Step();
         var c = rig.Controller;
-        rig.Post("PowerUpsFunc");
+        rig.Post(NotificationNames.PowerUpsFunc);
         Assert.True(c.PowerUpsHelp.ActiveSelf);
         Assert.Equal(1, rig.Int(PrefKeys.PowerHelp));
         rig.Seconds(0.5f);
-        rig.Post("MainMenuScreenFunc");
-        rig.Post("PowerUpsFunc");
+        rig.Post(NotificationNames.MainMenuScreenFunc);
+        rig.Post(NotificationNames.PowerUpsFunc);
         Assert.False(c.PowerUpsHelp.ActiveSelf);
     }
 
     public static TheoryData<string, string> MenuScreens => new()
     {
-        { "PowerUpsFunc", "PowerUpsScreen" },
-        { "StoreFunc", "StoreScreen" },
+        { NotificationNames.PowerUpsFunc, ScreenNames.PowerUpsScreen },
+        { NotificationNames.StoreFunc, ScreenNames.StoreScreen },
     };
 
     [Theory]
@@ -122,11 +122,11 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.Step();
         var c = rig.Controller;
-        var target = screen == "StoreScreen" ? c.StoreScreen : c.PowerUpsScreen;
+        var target = screen == ScreenNames.StoreScreen ? c.StoreScreen : c.PowerUpsScreen;
         rig.Post(notification);
         Assert.Same(target, rig.Follow.Target);
         rig.Step(3);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         rig.Seconds(0.1f);
         Assert.Equal(screen, GameEngine.CurrentLayer);
         rig.Seconds(0.4f);
@@ -134,8 +134,8 @@ public sealed class ControllerNavigationTests
         Assert.False(c.MainMenuScreen.SceneObject.ActiveSelf);
         Assert.Equal(-1f, rig.LocalY(c.ButtomBar), 3);
 
-        rig.Post("MainMenuScreenFunc");
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.MainMenuScreenFunc);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Same(c.MainMenuScreen, rig.Follow.Target);
         rig.Seconds(0.2f);
         Assert.True(c.MainMenuScreen.SceneObject.ActiveSelf);
@@ -164,16 +164,16 @@ public sealed class ControllerNavigationTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Post("PauseFunc");
-        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.PauseFunc);
+        Assert.Equal(ScreenNames.PauseScreen, GameEngine.CurrentLayer);
         Assert.True(c.PauseScreenIn.ActiveSelf);
         Assert.False(c.ReviveScreenIn.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         rig.Seconds(0.6f);
         Assert.Equal(-0.705f, rig.LocalY(c.PauseScreen.SceneObject), 3);
 
-        rig.Post("ResumeFunc");
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        rig.Post(NotificationNames.ResumeFunc);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.False(c.PauseScreenIn.ActiveSelf);
         rig.Seconds(0.6f);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
@@ -186,11 +186,11 @@ public sealed class ControllerNavigationTests
         rig.StartRun();
         var c = rig.Controller;
         rig.Prefs.SetInt(PrefKeys.Score, 12);
-        rig.Post("PauseFunc");
+        rig.Post(NotificationNames.PauseFunc);
         rig.Seconds(0.6f);
-        rig.Post("MainMenuScreenFunc");
+        rig.Post(NotificationNames.MainMenuScreenFunc);
         rig.Seconds(0.6f);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.False(c.PauseScreenIn.ActiveSelf);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
         Assert.Equal(1f, rig.LocalY(c.PauseBtn), 3);
@@ -208,14 +208,14 @@ public sealed class ControllerNavigationTests
         var c = rig.Controller;
         var click = rig.Sounds["AllButton"];
 
-        rig.Post("SfxOnOffFunc");
+        rig.Post(NotificationNames.SfxOnOffFunc);
         Assert.Equal(1, rig.Int(PrefKeys.SFX));
         Assert.True(click.Mute);
         Assert.False(rig.Sounds["BGCovert"].Mute);
         Assert.Equal(0, click.PlayCount);
         Assert.All(c.SFXObj, r => Assert.Same(rig.SFXOff, r.Material.MainTexture));
 
-        rig.Post("SfxOnOffFunc");
+        rig.Post(NotificationNames.SfxOnOffFunc);
         Assert.Equal(0, rig.Int(PrefKeys.SFX));
         Assert.False(click.Mute);
         Assert.Equal(1, click.PlayCount);
@@ -232,16 +232,16 @@ public sealed class ControllerNavigationTests
         rig.Step();
         var c = rig.Controller;
         var click = rig.Sounds["AllButton"];
-        if (!effectsOn) rig.Post("SfxOnOffFunc");
+        if (!effectsOn) rig.Post(NotificationNames.SfxOnOffFunc);
         int before = click.PlayCount;
 
-        rig.Post("MusicOnOffFunc");
+        rig.Post(NotificationNames.MusicOnOffFunc);
         Assert.Equal(1, rig.Int(PrefKeys.Music));
         Assert.True(rig.Sounds["BGCovert"].Mute);
         Assert.All(c.MusicObj, r => Assert.Same(rig.MusicOff, r.Material.MainTexture));
         Assert.Equal(before, click.PlayCount);
 
-        rig.Post("MusicOnOffFunc");
+        rig.Post(NotificationNames.MusicOnOffFunc);
         Assert.Equal(0, rig.Int(PrefKeys.Music));
         Assert.False(rig.Sounds["BGCovert"].Mute);
         Assert.All(c.MusicObj, r => Assert.Same(rig.MusicOn, r.Material.MainTexture));
@@ -253,25 +253,25 @@ public sealed class ControllerNavigationTests
     // What starts the slide, the object, its end height, its seconds, and the scaled seconds before it starts.
     public static TheoryData<string, string, float, float, float> Slides => new()
     {
-        { "PlayGameFunc", "PauseBtn", 0.78f, 0.5f, 0f },
-        { "PlayGameFunc", "ButtomBar", -0.61f, 1f, 0f },
-        { "PowerUpsFunc", "ButtomBar", -1f, 0.3f, 0.1f },
-        { "StoreFunc", "ButtomBar", -1f, 0.3f, 0.1f },
-        { "MainMenuScreenFunc", "PauseBtn", 1f, 0.5f, 0f },
-        { "MainMenuScreenFunc", "PauseScreen", 2f, 0.5f, 0f },
-        { "MainMenuScreenFunc", "ButtomBar", -1f, 0.3f, 0f },
-        { "PauseFunc", "PauseScreen", -0.705f, 0.5f, 0f },
-        { "ResumeFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { NotificationNames.PlayGameFunc, "PauseBtn", 0.78f, 0.5f, 0f },
+        { NotificationNames.PlayGameFunc, "ButtomBar", -0.61f, 1f, 0f },
+        { NotificationNames.PowerUpsFunc, "ButtomBar", -1f, 0.3f, 0.1f },
+        { NotificationNames.StoreFunc, "ButtomBar", -1f, 0.3f, 0.1f },
+        { NotificationNames.MainMenuScreenFunc, "PauseBtn", 1f, 0.5f, 0f },
+        { NotificationNames.MainMenuScreenFunc, "PauseScreen", 2f, 0.5f, 0f },
+        { NotificationNames.MainMenuScreenFunc, "ButtomBar", -1f, 0.3f, 0f },
+        { NotificationNames.PauseFunc, "PauseScreen", -0.705f, 0.5f, 0f },
+        { NotificationNames.ResumeFunc, "PauseScreen", 2f, 0.5f, 0f },
         { "PowerArrowUpDownFunc opening", "ButtomBar", -0.495f, 1f, 0f },
         { "PowerArrowUpDownFunc closing", "ButtomBar", -0.61f, 1f, 0f },
-        { "BB_PowersFunc", "ButtomBar", -0.61f, 1f, 0f },
+        { NotificationNames.BB_PowersFunc, "ButtomBar", -0.61f, 1f, 0f },
         { "AllScore2XCallFunc", "ButtomBar", -0.61f, 1f, 5f },
         { "LockHideFunc", "ButtomBar", -0.61f, 1f, 0f },
         { "ReviveEnum", "ButtomBar", -1f, 1f, 0f },
         { "ReviveEnum", "PauseScreen", -0.705f, 0.5f, 0f },
         { "RevivePlayerFunc", "ButtomBar", -0.61f, 1f, 0f },
         { "RevivePlayerFunc", "PauseScreen", 2f, 0.5f, 0f },
-        { "NOThanksBtnFunc", "PauseScreen", 2f, 0.5f, 0f },
+        { NotificationNames.NOThanksBtnFunc, "PauseScreen", 2f, 0.5f, 0f },
         { "MainMenuScreenFun", "PauseScreen", 2f, 0.5f, 0f },
         { "HandleRewardedAdClosed", "PauseScreen", 2f, 0.5f, 0f },
     };
@@ -298,10 +298,10 @@ public sealed class ControllerNavigationTests
 
         switch (action)
         {
-            case "MainMenuScreenFunc": GameEngine.CurrentLayer = "PauseScreen"; rig.Post(action); break;
-            case "PowerArrowUpDownFunc opening": rig.Post("PowerArrowUpDownFunc"); break;
-            case "PowerArrowUpDownFunc closing": c.PowerArrowFlag = true; rig.Post("PowerArrowUpDownFunc"); break;
-            case "BB_PowersFunc": rig.Post(action, "4"); break;
+            case NotificationNames.MainMenuScreenFunc: GameEngine.CurrentLayer = ScreenNames.PauseScreen; rig.Post(action); break;
+            case "PowerArrowUpDownFunc opening": rig.Post(NotificationNames.PowerArrowUpDownFunc); break;
+            case "PowerArrowUpDownFunc closing": c.PowerArrowFlag = true; rig.Post(NotificationNames.PowerArrowUpDownFunc); break;
+            case NotificationNames.BB_PowersFunc: rig.Post(action, "4"); break;
             case "AllScore2XCallFunc": c.StartSequence(c.AllScore2XCallFunc()); break;
             case "LockHideFunc": c.LockHideFunc(); break;
             case "ReviveEnum": rig.Ball.StartSequence(c.ReviveEnum()); break;
@@ -327,9 +327,9 @@ public sealed class ControllerNavigationTests
     // What starts the wait and its length in scaled seconds.
     public static TheoryData<string, float> ScaledWaits => new()
     {
-        { "PlayGameFunc", 0.25f },
-        { "PowerUpsFunc", 0.1f },
-        { "StoreFunc", 0.1f },
+        { NotificationNames.PlayGameFunc, 0.25f },
+        { NotificationNames.PowerUpsFunc, 0.1f },
+        { NotificationNames.StoreFunc, 0.1f },
         { "VisibleOnOffScreenFunc", 0.15f },
         { "VisibleOnAllCirclesFunc", 0.5f },
         { "SelectColorFunc", 0.25f },
@@ -351,9 +351,9 @@ public sealed class ControllerNavigationTests
         var strip = ControllerRig.StripOf(rig.Rings[0], 1).SceneObject;
         Func<bool> over = action switch
         {
-            "PlayGameFunc" => () => GameEngine.CurrentLayer == "GamePlayScreen",
-            "PowerUpsFunc" => () => GameEngine.CurrentLayer == "PowerUpsScreen",
-            "StoreFunc" => () => GameEngine.CurrentLayer == "StoreScreen",
+            NotificationNames.PlayGameFunc => () => GameEngine.CurrentLayer == ScreenNames.GamePlayScreen,
+            NotificationNames.PowerUpsFunc => () => GameEngine.CurrentLayer == ScreenNames.PowerUpsScreen,
+            NotificationNames.StoreFunc => () => GameEngine.CurrentLayer == ScreenNames.StoreScreen,
             "VisibleOnOffScreenFunc" => () => !c.MainMenuScreen.SceneObject.ActiveSelf,
             "VisibleOnAllCirclesFunc" => () => strip.ActiveSelf,
             "SelectColorFunc" => () => rig.PlainThemed.Material.Color == ControllerRig.ThreeColors[1],
@@ -361,7 +361,7 @@ public sealed class ControllerNavigationTests
             "AllScore2XCallFunc" => () => !AllButtonTouch.Score2xPowerFlag,
             "AllStar2XCallFunc" => () => !c.Star2X[0].ActiveSelf,
             "ReviveEnum decline button" => () => c.NoThanksBtn.ActiveSelf,
-            _ => () => GameEngine.CurrentLayer == "MainMenuScreen",
+            _ => () => GameEngine.CurrentLayer == ScreenNames.MainMenuScreen,
         };
 
         rig.World.Time.TimeScale = 0.5f;
@@ -372,14 +372,14 @@ public sealed class ControllerNavigationTests
             case "SelectColorFunc": c.StartSequence(c.SelectColorFunc()); break;
             case "VisibleGP_MoveForwardHelpEnum":
                 // The hint counts seconds of play.
-                GameEngine.CurrentLayer = "GamePlayScreen";
+                GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
                 c.StartSequence(c.VisibleGP_MoveForwardHelpEnum());
                 break;
             case "AllScore2XCallFunc": c.StartSequence(c.AllScore2XCallFunc()); break;
             case "AllStar2XCallFunc": c.StartSequence(c.AllStar2XCallFunc()); break;
             case "ReviveEnum decline button":
             case "ReviveEnum countdown":
-                GameEngine.CurrentLayer = "GameOverScreen";
+                GameEngine.CurrentLayer = ScreenNames.GameOverScreen;
                 rig.Ball.StartSequence(c.ReviveEnum());
                 break;
             default: rig.Post(action); break;
@@ -402,10 +402,10 @@ public sealed class ControllerNavigationTests
         rig.StartRun();
         for (int i = 1; i <= 3; i++)
         {
-            rig.Post("PauseFunc");
+            rig.Post(NotificationNames.PauseFunc);
             Assert.Equal(i == 3, rig.Ads.Display.IsShowing);
             Assert.Equal(i % 3, rig.Controller.adsCount);
-            rig.Post("ResumeFunc");
+            rig.Post(NotificationNames.ResumeFunc);
         }
         Assert.Equal(RingHop.Platform.Ads.AdKind.Interstitial, rig.Ads.Display.Kind);
     }

@@ -18,7 +18,7 @@ public sealed class ControllerPowerTests
         var c = rig.Controller;
         var own = rig.Rings.Select(r => r.GetComponent<CircleRotation>()!.RotateSpeedTemp).ToArray();
 
-        rig.Post("PowerArrowUpDownFunc");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
         Assert.True(c.PowerArrowFlag);
         Assert.False(c.GPClicknJump.ActiveSelf);
         Assert.All(Speeds(rig), s => Assert.Equal(0.1f, s));
@@ -28,7 +28,7 @@ public sealed class ControllerPowerTests
         Assert.Equal(0.2f, MusicVolume(rig), 3);
         Assert.Equal(-0.495f, rig.LocalY(c.ButtomBar), 3);
 
-        rig.Post("PowerArrowUpDownFunc");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
         Assert.False(c.PowerArrowFlag);
         Assert.True(c.GPClicknJump.ActiveSelf);
         Assert.Equal(own, Speeds(rig));
@@ -43,7 +43,7 @@ public sealed class ControllerPowerTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        rig.Post("PowerArrowUpDownFunc");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
         rig.Seconds(0.25f);
         // Half-way through an ease-in the volume has hardly moved.
         Assert.True(MusicVolume(rig) > 0.9f, $"volume {MusicVolume(rig)}");
@@ -66,10 +66,10 @@ public sealed class ControllerPowerTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Post("PowerArrowUpDownFunc");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
         rig.Seconds(1.1f);
 
-        rig.Post("BB_PowersFunc", data);
+        rig.Post(NotificationNames.BB_PowersFunc, data);
 
         Assert.Equal(1, rig.Int(key));
         Assert.Equal(1, rig.Sounds["PowerSelect"].PlayCount);
@@ -101,8 +101,8 @@ public sealed class ControllerPowerTests
         foreach (var key in new[] { PrefKeys.CBoosterPower, PrefKeys.CSlowMotionPower, PrefKeys.CScore2xPower, PrefKeys.CStar2xPower, PrefKeys.CFrequencyPower, PrefKeys.CScoreUpPower })
             rig.Prefs.SetInt(key, 0);
         int clicks = rig.Sounds["AllButton"].PlayCount;
-        rig.Post("PowerArrowUpDownFunc");
-        rig.Post("BB_PowersFunc", data);
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
+        rig.Post(NotificationNames.BB_PowersFunc, data);
         Assert.Equal(clicks + 2, rig.Sounds["AllButton"].PlayCount);
         Assert.Equal(0, rig.Sounds["PowerSelect"].PlayCount);
         Assert.True(rig.Controller.PowerArrowFlag);
@@ -117,17 +117,17 @@ public sealed class ControllerPowerTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Post("PowerArrowUpDownFunc");
-        rig.Post("BB_PowersFunc", "4");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
+        rig.Post(NotificationNames.BB_PowersFunc, "4");
         Assert.True(c.PowerArrowFlag);
         Assert.Same(rig.PowerArrowClose, c.PowerArrowObj.Material.MainTexture);
 
-        rig.Post("PowerArrowUpDownFunc"); // the closing branch: the bar is already down
+        rig.Post(NotificationNames.PowerArrowUpDownFunc); // the closing branch: the bar is already down
         Assert.False(c.PowerArrowFlag);
         Assert.Same(rig.PowerArrow, c.PowerArrowObj.Material.MainTexture);
         Assert.Equal(1, rig.Sounds["PowerGet"].PlayCount);
 
-        rig.Post("PowerArrowUpDownFunc"); // now it opens
+        rig.Post(NotificationNames.PowerArrowUpDownFunc); // now it opens
         Assert.True(c.PowerArrowFlag);
         Assert.Equal(2, rig.Sounds["PowerGet"].PlayCount);
     }
@@ -138,7 +138,7 @@ public sealed class ControllerPowerTests
         using var rig = new ControllerRig();
         rig.StartRun();
         rig.Prefs.SetFloat(PrefKeys.Score2xPower, 7f);
-        rig.Post("BB_PowersFunc", "2");
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
         Assert.True(AllButtonTouch.Score2xPowerFlag);
         rig.Seconds(6.9f);
         Assert.True(AllButtonTouch.Score2xPowerFlag);
@@ -152,7 +152,7 @@ public sealed class ControllerPowerTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Post("BB_PowersFunc", "3");
+        rig.Post(NotificationNames.BB_PowersFunc, "3");
         Assert.All(c.Star2X, s => Assert.True(s.ActiveSelf));
         rig.Seconds(4.9f);
         Assert.All(c.Star2X, s => Assert.True(s.ActiveSelf));
@@ -165,9 +165,9 @@ public sealed class ControllerPowerTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        rig.Post("BB_PowersFunc", "2");
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
         rig.Seconds(3f);
-        rig.Post("BB_PowersFunc", "2");
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
         rig.Seconds(2.1f);
         Assert.False(AllButtonTouch.Score2xPowerFlag);
         Assert.Equal(0, rig.Int(PrefKeys.CScore2xPower));
@@ -178,10 +178,10 @@ public sealed class ControllerPowerTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        rig.Post("BB_PowersFunc", "2");
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
         rig.Seconds(1.1f); // the bar is down again after the use
-        rig.Post("PauseFunc");
-        rig.Post("MainMenuScreenFunc");
+        rig.Post(NotificationNames.PauseFunc);
+        rig.Post(NotificationNames.MainMenuScreenFunc);
         rig.Seconds(0.5f);
         Assert.Equal(-1f, rig.LocalY(rig.Controller.ButtomBar), 3);
         Assert.True(AllButtonTouch.Score2xPowerFlag);
@@ -196,8 +196,8 @@ public sealed class ControllerPowerTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        rig.Post("BB_PowersFunc", "2");
-        rig.Post("PowerArrowUpDownFunc");
+        rig.Post(NotificationNames.BB_PowersFunc, "2");
+        rig.Post(NotificationNames.PowerArrowUpDownFunc);
         c.LockShowFunc();
         rig.Seconds(0.6f);
         Assert.All(c.BB_PowerIcons, i => Assert.False(i.GetComponent<Button>()!.Enabled));

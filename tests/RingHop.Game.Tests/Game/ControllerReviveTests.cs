@@ -47,13 +47,13 @@ public sealed class ControllerReviveTests
         rig.Seconds(0.2f); // 3.6 s
         Assert.True(c.NoThanksBtn.ActiveSelf);
         rig.Seconds(2.3f); // 5.9 s
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.True(CutOff(rig) < 1f);
         Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
 
         rig.Seconds(0.2f); // 6.1 s
         Assert.Equal(1f, CutOff(rig));
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
         Assert.Equal(9, rig.Int(PrefKeys.BestScore));
         Assert.Equal("", c.ReviveOneTime);
@@ -69,9 +69,9 @@ public sealed class ControllerReviveTests
     {
         using var rig = MissedRun(score: 4);
         rig.Seconds(3.6f);
-        rig.Post("NOThanksBtnFunc");
+        rig.Post(NotificationNames.NOThanksBtnFunc);
         rig.Step(2);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
         Assert.Equal(4, rig.Int(PrefKeys.BestScore));
         float stopped = CutOff(rig);
@@ -92,7 +92,7 @@ public sealed class ControllerReviveTests
             rig.Prefs.SetInt(PrefKeys.BestScore, 50);
             rig.Prefs.SetInt(PrefKeys.Score, 20);
             rig.Miss();
-            rig.Post("NOThanksBtnFunc");
+            rig.Post(NotificationNames.NOThanksBtnFunc);
             rig.Step(2);
             Assert.Equal(50, rig.Int(PrefKeys.BestScore));
         }
@@ -103,11 +103,11 @@ public sealed class ControllerReviveTests
     {
         using var rig = MissedRun(online: false);
         rig.Seconds(2f);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         float stopped = CutOff(rig);
         Assert.Equal("RevivePlayer", rig.Controller.FinishRewardedAds);
         rig.Seconds(6f);
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.Equal(stopped, CutOff(rig));
         Assert.True(rig.Controller.NoThanksBtn.ActiveSelf);
         Assert.False(rig.Ads.Display.IsShowing);
@@ -120,14 +120,14 @@ public sealed class ControllerReviveTests
         rig.Ads.FailLoads = true;
         rig.AdsManager.RequestRewardedAdFunc(); // nothing to show
         rig.DeliverAds();
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         rig.Seconds(8f);
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.Equal(0f, CutOff(rig));
         Assert.True(rig.Controller.NoThanksBtn.ActiveSelf);
-        rig.Post("NOThanksBtnFunc");
+        rig.Post(NotificationNames.NOThanksBtnFunc);
         rig.Step(2);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
     }
 
     [Theory]
@@ -138,15 +138,15 @@ public sealed class ControllerReviveTests
     {
         using var rig = MissedRun(score: 3);
         rig.Seconds(pressedAt);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         rig.DeliverAds(); // opening
         rig.Ads.Viewer.Watch(AdService.RewardSeconds);
         rig.DeliverAds();
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         rig.Seconds(8f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(0, rig.Int(PrefKeys.SelectColorNo));
     }
 
@@ -155,16 +155,16 @@ public sealed class ControllerReviveTests
     {
         using var rig = MissedRun();
         rig.Seconds(0.1f);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         rig.Ads.Viewer.Watch(1f);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
         rig.Step(2);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
 
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         rig.Seconds(8f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
     }
 
@@ -173,11 +173,11 @@ public sealed class ControllerReviveTests
     {
         using var rig = MissedRun();
         rig.Controller.RevivePlayerFunc();
-        rig.Post("PauseFunc");
-        rig.Post("MainMenuScreenFunc");
+        rig.Post(NotificationNames.PauseFunc);
+        rig.Post(NotificationNames.MainMenuScreenFunc);
         Assert.Equal("Use", rig.Controller.ReviveOneTime);
 
-        rig.Post("PlayGameFunc");
+        rig.Post(NotificationNames.PlayGameFunc);
         rig.Seconds(0.6f);
         Assert.Equal("", rig.Controller.ReviveOneTime);
         rig.Miss();
@@ -193,14 +193,14 @@ public sealed class ControllerReviveTests
         using var rig = MissedRun(score: 6);
         var c = rig.Controller;
         rig.Seconds(2f);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         Assert.True(rig.Ads.Display.IsShowing);
         Assert.Equal(AdKind.Rewarded, rig.Ads.Display.Kind);
         rig.DeliverAds(); // opening
 
         rig.Ads.Viewer.Watch(5f);
         rig.DeliverAds();
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal("Finished", c.FinishRewardedAds);
         Assert.True(c.GPClicknJump.ActiveSelf);
         Assert.Equal(6, rig.Int(PrefKeys.Score));
@@ -210,7 +210,7 @@ public sealed class ControllerReviveTests
         rig.DeliverAds();
         Assert.Equal("", c.FinishRewardedAds);
         rig.Seconds(7f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(2f, rig.LocalY(c.PauseScreen.SceneObject), 3);
         Assert.Equal(-0.61f, rig.LocalY(c.ButtomBar), 3);
         Assert.Equal("Use", c.ReviveOneTime);
@@ -219,7 +219,7 @@ public sealed class ControllerReviveTests
         rig.Prefs.SetInt(PrefKeys.Score, 10);
         rig.Miss();
         rig.Step(2);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal(8, rig.Int(PrefKeys.Stars));
         Assert.Equal("", c.ReviveOneTime);
     }
@@ -251,7 +251,7 @@ public sealed class ControllerReviveTests
         var speeds = rig.Rings.Select(r => r.GetComponent<CircleRotation>()!.RotateSpeed).ToArray();
         Assert.Equal(-1, rig.Ball.PlayerNo);
         rig.Controller.RevivePlayerFunc();
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(speeds, rig.Rings.Select(r => r.GetComponent<CircleRotation>()!.RotateSpeed));
     }
 
@@ -261,12 +261,12 @@ public sealed class ControllerReviveTests
         using var rig = MissedRun(score: 5);
         var c = rig.Controller;
         rig.Seconds(1.5f);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         rig.Ads.Viewer.Watch(2f);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
         rig.Step(2);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.False(c.PauseScreenIn.ActiveSelf);
         Assert.True(c.ReviveScreenIn.ActiveSelf);
         Assert.Equal(2, rig.Int(PrefKeys.Stars));
@@ -283,7 +283,7 @@ public sealed class ControllerReviveTests
         rig.DeliverAds();
         rig.Prefs.SetInt(PrefKeys.Stars, 7);
 
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         Assert.Equal("Add50Star", rig.Controller.RewardedAdString);
         rig.Ads.Viewer.Watch(5f);
         rig.Ads.Viewer.Close();
@@ -291,10 +291,10 @@ public sealed class ControllerReviveTests
         Assert.Equal(57, rig.Int(PrefKeys.Stars));
         Assert.Equal("57", rig.Ball.StarText.Text);
         Assert.Equal("", rig.Controller.FinishRewardedAds);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
 
         rig.DeliverAds(); // the next advertisement loads
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Watch(3f);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
@@ -307,7 +307,7 @@ public sealed class ControllerReviveTests
     {
         using var rig = new ControllerRig(online: false);
         rig.Step();
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.DeliverAds();
         Assert.False(rig.Ads.Display.IsShowing);
         Assert.Equal(0, rig.Int(PrefKeys.Stars));
@@ -322,24 +322,24 @@ public sealed class ControllerReviveTests
         rig.StartRun();
         rig.Miss();
         rig.Seconds(1.5f);
-        rig.Post("ReviveFunc");
+        rig.Post(NotificationNames.ReviveFunc);
         Assert.False(rig.Ads.Display.IsShowing);
         rig.Seconds(2.5f);
-        rig.Post("NOThanksBtnFunc");
+        rig.Post(NotificationNames.NOThanksBtnFunc);
         rig.Seconds(1f);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal("RevivePlayer", rig.Controller.FinishRewardedAds);
         Assert.Equal(1, rig.Int(PrefKeys.SelectColorNo));
 
         rig.Ads.FailLoads = false;
         rig.AdsManager.RequestRewardedAdFunc();
         rig.DeliverAds();
-        rig.Post("Add50StarFunc");
+        rig.Post(NotificationNames.Add50StarFunc);
         rig.Ads.Viewer.Close();
         rig.DeliverAds();
         rig.Step(2);
         Assert.Equal(2, rig.Int(PrefKeys.SelectColorNo));
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.True(rig.Controller.ReviveScreenIn.ActiveSelf);
         Assert.Equal(0, rig.Int(PrefKeys.Stars));
     }
@@ -350,10 +350,10 @@ public sealed class ControllerReviveTests
         using var rig = new ControllerRig();
         rig.DeliverAds();
         rig.StartRun();
-        rig.Post("PauseFunc");
-        rig.Post("ResumeFunc");
-        rig.Post("PauseFunc");
-        rig.Post("ResumeFunc");
+        rig.Post(NotificationNames.PauseFunc);
+        rig.Post(NotificationNames.ResumeFunc);
+        rig.Post(NotificationNames.PauseFunc);
+        rig.Post(NotificationNames.ResumeFunc);
         Assert.False(rig.Ads.Display.IsShowing);
 
         rig.Miss();

@@ -122,9 +122,9 @@ internal sealed class ControllerRig : IDisposable
     {
         Step();
         Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        Post("PlayGameFunc");
+        Post(NotificationNames.PlayGameFunc);
         Seconds(0.6f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
     }
 
     /// <summary>
@@ -138,7 +138,7 @@ internal sealed class ControllerRig : IDisposable
         Ball.Transform.Position = new Vector3(0f, PlayFieldGeometry.BallStart.Y, behind);
         Ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, -20f, 0f);
         World.Physics.Gravity = PlayFieldGeometry.Gravity;
-        Assert.True(Host.StepUntil(() => GameEngine.CurrentLayer == "GameOverScreen", 2f), "the ball did not reach the background");
+        Assert.True(Host.StepUntil(() => GameEngine.CurrentLayer == ScreenNames.GameOverScreen, 2f), "the ball did not reach the background");
         World.Physics.Gravity = Vector3.Zero;
     }
 

@@ -31,7 +31,7 @@ public sealed class ControllerSceneTests : IDisposable
     {
         _host.StepSeconds(0.5f);
         var c = AllButtonTouch.Instance;
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal(20, _host.World.Prefs.Keys.Count());
         Assert.Equal(0, Int(PrefKeys.SelectColorNo));
         Assert.Equal(c.FixedColor[0], c.DirectionalLight.Color);
@@ -48,26 +48,26 @@ public sealed class ControllerSceneTests : IDisposable
         _host.Step();
         var c = AllButtonTouch.Instance;
         _host.World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        Post("PlayGameFunc");
+        Post(NotificationNames.PlayGameFunc);
         _host.StepSeconds(0.5f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
 
-        Post("PowerArrowUpDownFunc");
+        Post(NotificationNames.PowerArrowUpDownFunc);
         Assert.True(c.PowerArrowFlag);
         Assert.False(c.GPClicknJump.ActiveSelf);
-        Post("BB_PowersFunc", "4");
+        Post(NotificationNames.BB_PowersFunc, "4");
         Assert.Equal(1, Int(PrefKeys.CFrequencyPower));
         Assert.Equal("1", c.FrequencyCountText.Text);
 
-        Post("PauseFunc");
-        Assert.Equal("PauseScreen", GameEngine.CurrentLayer);
-        Post("ResumeFunc");
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Post(NotificationNames.PauseFunc);
+        Assert.Equal(ScreenNames.PauseScreen, GameEngine.CurrentLayer);
+        Post(NotificationNames.ResumeFunc);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
 
         c.ReviveOneTime = "Use";
         Player.Instance.StartSequence(c.MainMenuScreenFuncGO());
         _host.StepSeconds(0.5f);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, Int(PrefKeys.SelectColorNo));
         Assert.Equal(c.FixedColor[1], c.DirectionalLight.Color);
         Assert.Equal("", c.ReviveOneTime);
@@ -82,7 +82,7 @@ public sealed class ControllerSceneTests : IDisposable
         var segments = c.AllObjs.Where(r => r.SceneObject.Name.StartsWith("BoosterP0", StringComparison.Ordinal)).OrderBy(r => r.SceneObject.Name).ToArray();
         Assert.Equal(5, segments.Length);
         Assert.All(segments, s => Assert.Equal(0.1f, s.Material.Color.a, 3));
-        Post("Booster_BtnFunc");
+        Post(NotificationNames.Booster_BtnFunc);
         Assert.Equal(0, Int(PrefKeys.Stars));
         Assert.Equal(c.FixedColor[0].a, segments[0].Material.Color.a, 3);
         Assert.All(segments.Skip(1), s => Assert.Equal(0.1f, s.Material.Color.a, 3));

@@ -25,20 +25,20 @@ public sealed class ControllerShopTests
     // handler, key, level before, stars before, level after (unchanged when refused), stars after
     public static TheoryData<string, string, float, int, float, int> LevelPurchases => new()
     {
-        { "Booster_BtnFunc", PrefKeys.BoosterPower, 8, 100, 9, 0 },
-        { "Booster_BtnFunc", PrefKeys.BoosterPower, 12, 250, 13, 150 },
-        { "Booster_BtnFunc", PrefKeys.BoosterPower, 13, 500, 13, 500 },
-        { "Booster_BtnFunc", PrefKeys.BoosterPower, 8, 99, 8, 99 },
-        { "SlowMotion_BtnFunc", PrefKeys.SlowMotionPower, 5, 100, 6, 0 },
-        { "SlowMotion_BtnFunc", PrefKeys.SlowMotionPower, 9, 300, 10, 200 },
-        { "SlowMotion_BtnFunc", PrefKeys.SlowMotionPower, 10, 300, 10, 300 },
-        { "Star2x_BtnFunc", PrefKeys.Star2xPower, 7, 100, 8, 0 },
-        { "Star2x_BtnFunc", PrefKeys.Star2xPower, 10, 100, 10, 100 },
-        { "Score2x_BtnFunc", PrefKeys.Score2xPower, 5, 101, 6, 1 },
-        { "Score2x_BtnFunc", PrefKeys.Score2xPower, 4.5f, 500, 4.5f, 500 },
-        { "Frequency_BtnFunc", PrefKeys.FrequencyPower, 10, 100, 9, 0 },
-        { "Frequency_BtnFunc", PrefKeys.FrequencyPower, 6, 100, 5, 0 },
-        { "Frequency_BtnFunc", PrefKeys.FrequencyPower, 5, 900, 5, 900 },
+        { NotificationNames.Booster_BtnFunc, PrefKeys.BoosterPower, 8, 100, 9, 0 },
+        { NotificationNames.Booster_BtnFunc, PrefKeys.BoosterPower, 12, 250, 13, 150 },
+        { NotificationNames.Booster_BtnFunc, PrefKeys.BoosterPower, 13, 500, 13, 500 },
+        { NotificationNames.Booster_BtnFunc, PrefKeys.BoosterPower, 8, 99, 8, 99 },
+        { NotificationNames.SlowMotion_BtnFunc, PrefKeys.SlowMotionPower, 5, 100, 6, 0 },
+        { NotificationNames.SlowMotion_BtnFunc, PrefKeys.SlowMotionPower, 9, 300, 10, 200 },
+        { NotificationNames.SlowMotion_BtnFunc, PrefKeys.SlowMotionPower, 10, 300, 10, 300 },
+        { NotificationNames.Star2x_BtnFunc, PrefKeys.Star2xPower, 7, 100, 8, 0 },
+        { NotificationNames.Star2x_BtnFunc, PrefKeys.Star2xPower, 10, 100, 10, 100 },
+        { NotificationNames.Score2x_BtnFunc, PrefKeys.Score2xPower, 5, 101, 6, 1 },
+        { NotificationNames.Score2x_BtnFunc, PrefKeys.Score2xPower, 4.5f, 500, 4.5f, 500 },
+        { NotificationNames.Frequency_BtnFunc, PrefKeys.FrequencyPower, 10, 100, 9, 0 },
+        { NotificationNames.Frequency_BtnFunc, PrefKeys.FrequencyPower, 6, 100, 5, 0 },
+        { NotificationNames.Frequency_BtnFunc, PrefKeys.FrequencyPower, 5, 900, 5, 900 },
     };
 
     [Theory]
@@ -62,9 +62,9 @@ public sealed class ControllerShopTests
         using var rig = Rig(10_000);
         for (int i = 0; i < 6; i++)
         {
-            rig.Post("Booster_BtnFunc");
-            rig.Post("Frequency_BtnFunc");
-            rig.Post("Star2x_BtnFunc");
+            rig.Post(NotificationNames.Booster_BtnFunc);
+            rig.Post(NotificationNames.Frequency_BtnFunc);
+            rig.Post(NotificationNames.Star2x_BtnFunc);
         }
         Assert.Equal(13, rig.Int(PrefKeys.BoosterPower));
         Assert.Equal(5, rig.Int(PrefKeys.FrequencyPower));
@@ -76,9 +76,9 @@ public sealed class ControllerShopTests
     public void A_purchase_with_effects_off_is_silent()
     {
         using var rig = Rig(1000);
-        rig.Post("SfxOnOffFunc");
-        rig.Post("Booster_BtnFunc");
-        rig.Post("BB_PowersBuyFunc", "0");
+        rig.Post(NotificationNames.SfxOnOffFunc);
+        rig.Post(NotificationNames.Booster_BtnFunc);
+        rig.Post(NotificationNames.BB_PowersBuyFunc, "0");
         Assert.Equal(800, rig.Int(PrefKeys.Stars));
         Assert.Equal(0, rig.Sounds["Powerbuy"].PlayCount);
         Assert.Equal(0, rig.Sounds["AllButton"].PlayCount);
@@ -104,7 +104,7 @@ public sealed class ControllerShopTests
     {
         using var rig = Rig(stars);
         string[] units = [PrefKeys.CBoosterPower, PrefKeys.CSlowMotionPower, PrefKeys.CScore2xPower, PrefKeys.CStar2xPower, PrefKeys.CFrequencyPower, PrefKeys.CScoreUpPower];
-        rig.Post("BB_PowersBuyFunc", data);
+        rig.Post(NotificationNames.BB_PowersBuyFunc, data);
         foreach (var key in units)
             Assert.Equal(key == grows ? 3 : 2, rig.Int(key));
         Assert.Equal(starsAfter, rig.Int(PrefKeys.Stars));
@@ -186,7 +186,7 @@ public sealed class ControllerShopTests
         var theme = ControllerRig.ThreeColors[0];
         Assert.Equal(0.1f, rig.Segments["BoosterP01"].Material.Color.a);
         rig.Controller.ChangeColorFunc(new Color(0.5f, 0.5f, 0.5f, 1f)); // as a landing flash would
-        rig.Post("Booster_BtnFunc");
+        rig.Post(NotificationNames.Booster_BtnFunc);
         Assert.Equal(theme, rig.Segments["BoosterP01"].Material.Color);
         Assert.Equal(theme.WithAlpha(0.1f), rig.Segments["BoosterP02"].Material.Color);
         Assert.Equal(theme, rig.PlainThemed.Material.Color);
@@ -199,7 +199,7 @@ public sealed class ControllerShopTests
         using var rig = Rig(50);
         var flash = new Color(0.5f, 0.5f, 0.5f, 1f);
         rig.Controller.ChangeColorFunc(flash);
-        rig.Post("Booster_BtnFunc");
+        rig.Post(NotificationNames.Booster_BtnFunc);
         Assert.Equal(flash, rig.PlainThemed.Material.Color);
     }
 }

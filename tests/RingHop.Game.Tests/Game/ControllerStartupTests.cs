@@ -41,7 +41,7 @@ public sealed class ControllerStartupTests
     {
         using var rig = new ControllerRig();
         Assert.Equal(20, rig.Prefs.Keys.Count());
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Same(rig.Controller, AllButtonTouch.Instance);
         Assert.Equal(ControllerRig.RingCount, rig.Controller.CircleObjs.Count);
         Assert.Equal(PlayFieldGeometry.RingHome(2), rig.Controller.CircleObjs[2]);
@@ -64,8 +64,8 @@ public sealed class ControllerStartupTests
                 p.SetFloat(PrefKeys.Star2xPower, 8f);
                 p.SetInt(PrefKeys.CScore2xPower, 9);
                 p.SetInt(PrefKeys.PowerHelp, 1);
-                first.Post("SfxOnOffFunc");
-                first.Post("MusicOnOffFunc");
+                first.Post(NotificationNames.SfxOnOffFunc);
+                first.Post(NotificationNames.MusicOnOffFunc);
                 p.SetInt(PrefKeys.SelectColorNo, 2);
                 Assert.Equal(1, p.GetInt(PrefKeys.SFX));
                 Assert.Equal(1, p.GetInt(PrefKeys.Music));
@@ -127,7 +127,7 @@ public sealed class ControllerStartupTests
             Assert.Equal([rig.Controller], observers);
             Assert.NotNull(typeof(AllButtonTouch).GetMethod(name));
         }
-        Assert.Equal(["JumpPlayerFunc"], table.Keys.Except(expected));
+        Assert.Equal([NotificationNames.JumpPlayerFunc], table.Keys.Except(expected));
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class ControllerStartupTests
     {
         using var rig = new ControllerRig();
         rig.StartRun();
-        rig.Post("BB_PowersFunc", "3");
+        rig.Post(NotificationNames.BB_PowersFunc, "3");
         Assert.All(rig.Controller.Star2X, s => Assert.True(s.ActiveSelf));
         rig.Seconds(1f);
 
@@ -227,13 +227,13 @@ public sealed class ControllerStartupTests
         using var rig = new ControllerRig();
         rig.StartRun();
         var c = rig.Controller;
-        if (startedFromTheBar) rig.Post("BB_PowersFunc", "3");
+        if (startedFromTheBar) rig.Post(NotificationNames.BB_PowersFunc, "3");
         else c.StartSequence(c.AllStar2XCallFunc());
         rig.Seconds(1f);
 
         c.ResetVals();
         Assert.All(c.Star2X, s => Assert.False(s.ActiveSelf));
-        rig.Post("BB_PowersFunc", "3");
+        rig.Post(NotificationNames.BB_PowersFunc, "3");
         rig.Seconds(4.5f); // past the end time of the stopped one
         Assert.All(c.Star2X, s => Assert.True(s.ActiveSelf));
         rig.Seconds(0.6f);

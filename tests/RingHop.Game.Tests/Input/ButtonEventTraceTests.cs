@@ -111,7 +111,7 @@ public sealed class ButtonEventTraceTests
         });
         if (flags.Contains("disabled")) rig.Button.SetDisable(true);
         if (flags.Contains("selected")) rig.Button.SetSelcted(true);
-        if (flags.Contains("layer")) GameEngine.CurrentLayer = "GamePlayScreen";
+        if (flags.Contains("layer")) GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         if (flags.Contains("msgbox")) GameEngine.IsMessageOn = true;
 
         var a = rig.Centre;

@@ -106,13 +106,13 @@ public sealed class ButtonTests
     [Fact]
     public void Screen_the_button_is_not_listed_for_drops_the_zone_but_keeps_focus_and_press()
     {
-        using var rig = new ButtonRig(CameraKind.Orthographic, b => b.Layer = ["MainMenuScreen"]);
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        using var rig = new ButtonRig(CameraKind.Orthographic, b => b.Layer = [ScreenNames.MainMenuScreen]);
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         rig.Host.PointerFromTop(rig.Centre, held: true);
         rig.Host.Step();
         Assert.True(rig.Button.HasFocus && rig.Button.IsPressed);
 
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         rig.Host.PointerFromTop(rig.Centre, held: false);
         rig.Host.Step();
 
@@ -123,7 +123,7 @@ public sealed class ButtonTests
         Assert.Equal(new[] { "GotFocus", "Down", "Press" }, rig.Observer.Events);
 
         // Back on its screen, the zone returns with the timer's next turn.
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         Assert.True(rig.Host.StepUntil(() => rig.Button.TouchZone.Contains(rig.Centre), rig.Button.RectDrawDealy + 0.05f));
     }
 

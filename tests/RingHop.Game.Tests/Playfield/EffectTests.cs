@@ -232,11 +232,11 @@ public class EffectTests
         float turned = Mathf.ToEuler(Quaternion.Inverse(before) * deco.Transform.LocalRotation).Y;
         Assert.Equal(Mathf.Wrap360(5f * steps), turned, 2);
 
-        GameEngine.CurrentLayer = "PauseScreen";
+        GameEngine.CurrentLayer = ScreenNames.PauseScreen;
         f.Host.Step();
         Assert.True(deco.IsAlive());
 
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         f.Host.Step();
         Assert.False(deco.IsAlive());
     }
@@ -245,7 +245,7 @@ public class EffectTests
     public void Effects_run_on_every_screen_and_stand_still_while_time_is_paused()
     {
         using var f = new PlayfieldFixture();
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         var copy = Component.Instantiate(Template(nameof(ChangeParticalColor)), Vector3.Zero, Quaternion.Identity);
         f.Host.StepSeconds(0.5f);
 

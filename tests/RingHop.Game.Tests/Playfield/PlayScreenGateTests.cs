@@ -7,7 +7,7 @@ namespace RingHop.Game.Tests.Playfield;
 /// <summary>Every play-field rule acts only while the play screen shows.</summary>
 public class PlayScreenGateTests
 {
-    public static TheoryData<string> OtherScreens => new() { "GameOverScreen", "PauseScreen", "MainMenuScreen", "HelpScreen1" };
+    public static TheoryData<string> OtherScreens => new() { ScreenNames.GameOverScreen, ScreenNames.PauseScreen, ScreenNames.MainMenuScreen, ScreenNames.HelpScreen1 };
 
     [Theory]
     [MemberData(nameof(OtherScreens))]
@@ -57,7 +57,7 @@ public class PlayScreenGateTests
         Assert.Equal(before, ring.Transform.Rotation);
 
         // Back on the play screen the ring starts from its old target, not from one second further.
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         f.Host.Step();
         float yaw = Mathf.ToEuler(ring.Transform.Rotation).Y;
         Assert.InRange(yaw, 0f, 30f / 60f * 0.05f + 1e-4f);

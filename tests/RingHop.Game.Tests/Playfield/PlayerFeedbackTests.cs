@@ -82,7 +82,7 @@ public class PlayerFeedbackTests
         f.Host.StepSeconds(0.2f);
         Assert.NotEqual(0f, f.Player.RightAlertObj.Material.Color.a);
 
-        GameEngine.CurrentLayer = "PauseScreen";
+        GameEngine.CurrentLayer = ScreenNames.PauseScreen;
         f.Host.StepSeconds(0.15f);
 
         Assert.Equal(Hidden, f.Player.RightAlertObj.Material.Color);

@@ -19,7 +19,7 @@ public class PlayerGameOverTests
 
         f.DropBallOnto(name, tag);
 
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, f.Played("Gameover"));
         Assert.Equal(new Color(1f, 1f, 1f, 0f), f.Player.LeftAlertObj.Material.Color);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), f.Player.RightAlertObj.Material.Color);
@@ -39,7 +39,7 @@ public class PlayerGameOverTests
 
         f.DropBallOnto(name, tag);
 
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(0, f.Played("Gameover"));
         Assert.Empty(f.Copies("BallEffects"));
     }
@@ -51,14 +51,14 @@ public class PlayerGameOverTests
         f.Strip(1).Name = "BG";
 
         f.JumpTo(1);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, f.Prefs(PrefKeys.Score));
 
         f.Ball.Transform.SetParent(null);
         f.Ball.Transform.Position += new Vector3(0f, 0.3f, 0f);
         f.Host.StepSeconds(0.5f);
 
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.Equal(1, f.Prefs(PrefKeys.Score));
     }
 
@@ -108,7 +108,7 @@ public class PlayerGameOverTests
         Assert.Equal("Use", f.Controller.ReviveOneTime);
         Assert.True(f.Controller.ReviveScreenIn.ActiveSelf);
         Assert.False(f.Controller.PauseScreenIn.ActiveSelf);
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
 
         // Revived: the second miss of the same run goes straight to the menu.
         f.Controller.RevivePlayerFunc();
@@ -117,7 +117,7 @@ public class PlayerGameOverTests
         f.DropBallOnto("BG");
 
         Assert.False(f.Controller.ReviveScreenIn.ActiveSelf);
-        Assert.Equal("MainMenuScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.MainMenuScreen, GameEngine.CurrentLayer);
         Assert.Equal("", f.Controller.ReviveOneTime);
         Assert.Equal(1, f.Prefs(PrefKeys.BestScore));
     }
@@ -136,7 +136,7 @@ public class PlayerGameOverTests
         Assert.Equal(stars, f.Prefs(PrefKeys.Stars));
         Assert.Equal(1, f.Played("Gameover"));
         Assert.Single(f.Copies("BallEffects"));
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         // The offer's later step (the decline button) still comes, on the ball's own sequence.
         f.Host.StepSeconds(3.6f);
         Assert.True(f.Controller.NoThanksBtn.ActiveSelf);

@@ -52,7 +52,7 @@ public class PlayerJumpTests
     {
         using var f = new PlayfieldFixture();
 
-        NotificationCentre.Me.PostNotification(null, "JumpPlayerFunc");
+        NotificationCentre.Me.PostNotification(null, NotificationNames.JumpPlayerFunc);
 
         Assert.Equal(JumpVelocity, f.Player.myBody.Velocity);
         Assert.False(f.Player.TouchFlag);

@@ -171,10 +171,10 @@ public class PlayerLandingTests
         Land(2);
         Land(3);
         // A run reset happens off the play screen: the ball settles on the first ring without landing.
-        GameEngine.CurrentLayer = "MainMenuScreen";
+        GameEngine.CurrentLayer = ScreenNames.MainMenuScreen;
         f.Player.ResetVals();
         f.Host.Step(10);
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         foreach (var r in f.Rings) r.ColliderFlag = true;
         Land(1);
 

@@ -37,7 +37,7 @@ public class PlayfieldAllocationTests
             total += bytes;
         }
 
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.True(f.Player.IsInvoking("RightAlertOnObjFunc") || f.Player.IsInvoking("RightAlertOffObjFunc"), "the alert blinks");
         Assert.True(allocatingFrames == 0, $"{allocatingFrames} of 240 frames allocated, {total} bytes in all");
     }

@@ -54,7 +54,7 @@ internal sealed class PlayfieldFixture : IDisposable
         // The advertisements asked for at start-up load; their events reach the main thread.
         Assert.True(World.Ads.WaitForIdle());
         Host.Step();
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
     }
 
     private SceneObject circles = null!;

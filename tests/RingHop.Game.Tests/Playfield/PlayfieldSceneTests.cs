@@ -33,9 +33,9 @@ public sealed class PlayfieldSceneTests : IDisposable
     private void StartRun()
     {
         _host.World.Prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-        Post("PlayGameFunc");
+        Post(NotificationNames.PlayGameFunc);
         _host.StepSeconds(0.6f);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
     }
 
     /// <summary>Holds every ring still at its present angle (as if the power bar were open, but fully).</summary>
@@ -48,7 +48,7 @@ public sealed class PlayfieldSceneTests : IDisposable
 
     private void Tap(int expectedLine)
     {
-        Post("JumpPlayerFunc");
+        Post(NotificationNames.JumpPlayerFunc);
         Assert.True(_host.StepUntil(() => Ball.PlayerNo == expectedLine && Ball.Transform.Parent is not null, 1f),
             $"no landing on line {expectedLine}");
     }
@@ -88,7 +88,7 @@ public sealed class PlayfieldSceneTests : IDisposable
         }
 
         Assert.Equal(ringCount + 1, Int(PrefKeys.Score));
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         var ring = first.SceneObject.GetComponent<CircleRotation>()!;
         Assert.Equal(ringCount, ring.LineNo);
         Assert.True(Controller.CircleObjsObjs.Count > ringCount);
@@ -110,8 +110,8 @@ public sealed class PlayfieldSceneTests : IDisposable
         ring2.SceneObject.GetComponent<CircleRotation>()!.GPFlag = false;
         int stars = Int(PrefKeys.Stars);
 
-        Post("JumpPlayerFunc");
-        Assert.True(_host.StepUntil(() => GameEngine.CurrentLayer == "GameOverScreen", 2f));
+        Post(NotificationNames.JumpPlayerFunc);
+        Assert.True(_host.StepUntil(() => GameEngine.CurrentLayer == ScreenNames.GameOverScreen, 2f));
 
         Assert.Equal(stars + 4, Int(PrefKeys.Stars));
         Assert.Equal("Use", Controller.ReviveOneTime);
@@ -135,11 +135,11 @@ public sealed class PlayfieldSceneTests : IDisposable
         Assert.True(_host.StepUntil(() =>
         {
             blinked |= left.Color.a == 1f || right.Color.a == 1f;
-            return GameEngine.CurrentLayer != "GamePlayScreen";
+            return GameEngine.CurrentLayer != ScreenNames.GamePlayScreen;
         }, 6f));
 
         Assert.True(blinked);
-        Assert.Equal("GameOverScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GameOverScreen, GameEngine.CurrentLayer);
         Assert.True(MathF.Abs(Ball.Transform.Position.X) > 0.15f);
         Assert.Equal(0f, left.Color.a);
         Assert.Equal(0f, right.Color.a);
@@ -154,10 +154,10 @@ public sealed class PlayfieldSceneTests : IDisposable
         int level = Int(PrefKeys.BoosterPower);
         int units = Int(PrefKeys.CBoosterPower);
 
-        Post("BB_PowersFunc", "0");
+        Post(NotificationNames.BB_PowersFunc, "0");
         Assert.Equal(units - 1, Int(PrefKeys.CBoosterPower));
         Assert.True(Ball.BoosterPowerObj.ActiveSelf);
-        Post("JumpPlayerFunc");
+        Post(NotificationNames.JumpPlayerFunc);
         _host.Step();
         Assert.Equal(1, Ball.PlayerNo);
 
@@ -165,7 +165,7 @@ public sealed class PlayfieldSceneTests : IDisposable
         Assert.Equal(1 + level, Ball.PlayerNo);
         Assert.Equal(1 + level, Int(PrefKeys.Score));
         Assert.True(Ball.TouchFlag);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
         Assert.Equal(0.1f, Ball.Transform.LocalScale.X, 3);
     }
 }

@@ -119,7 +119,7 @@ public class PowerTests
         Assert.False(f.BoosterObj.ActiveSelf);
         Assert.False(f.Controller.PowerArrowFlag);
         Assert.Equal(1f, booster.BoosterNo);
-        Assert.Equal("GamePlayScreen", GameEngine.CurrentLayer);
+        Assert.Equal(ScreenNames.GamePlayScreen, GameEngine.CurrentLayer);
     }
 
     [Fact]

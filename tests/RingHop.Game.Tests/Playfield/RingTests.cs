@@ -330,18 +330,18 @@ public class RingTests
         AddRightZone(f);
         var ring = f.Rings[1].Transform;
         var strip = f.Strip(1, 0);
-        GameEngine.CurrentLayer = "GameOverScreen";
+        GameEngine.CurrentLayer = ScreenNames.GameOverScreen;
 
         ring.Rotation = Mathf.Euler(0f, 30f, 0f);
         f.Host.Step(2);
         Assert.True(strip.ActiveSelf);
 
-        GameEngine.CurrentLayer = "GamePlayScreen";
+        GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
         f.Host.Step(2);
         Assert.False(strip.ActiveSelf);
 
         // The run ends while the strip is hidden: it stays hidden when it turns out of the zone.
-        GameEngine.CurrentLayer = "GameOverScreen";
+        GameEngine.CurrentLayer = ScreenNames.GameOverScreen;
         ring.Rotation = Quaternion.Identity;
         f.Host.Step(2);
         Assert.False(strip.ActiveSelf);

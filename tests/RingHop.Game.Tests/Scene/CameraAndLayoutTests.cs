@@ -71,8 +71,8 @@ public class CameraAndLayoutTests
     {
         using var game = new GameSession();
         var bar = game.Controller.ButtomBar.Transform;
-        var buy = game.ButtonFor("BB_PowersBuyFunc", "0").GetComponent<Renderer>()!;
-        var icon = game.ButtonFor("BB_PowersFunc", "0").GetComponent<Renderer>()!;
+        var buy = game.ButtonFor(NotificationNames.BB_PowersBuyFunc, "0").GetComponent<Renderer>()!;
+        var icon = game.ButtonFor(NotificationNames.BB_PowersFunc, "0").GetComponent<Renderer>()!;
         bar.LocalPosition = bar.LocalPosition with { Y = -0.61f };
         Assert.True(OnScreen(icon.Bounds));
         Assert.False(OnScreen(buy.Bounds));

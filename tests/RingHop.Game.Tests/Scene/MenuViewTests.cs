@@ -39,8 +39,8 @@ public class MenuViewTests
         using var game = GameSession.PastTutorial();
         PlayAndEnd(game, landings, ending);
         Assert.True(game.StepUntil(() => game.Controller.NoThanksBtn.ActiveInHierarchy, 5f), "the revive offer shows no decline");
-        game.Tap("NOThanksBtnFunc");
-        Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 2f), "the declined revive did not return to the menu");
+        game.Tap(NotificationNames.NOThanksBtnFunc);
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 2f), "the declined revive did not return to the menu");
         WaitForCamera(game);
 
         var blockers = MenuSight.Blockers(game);
@@ -55,7 +55,7 @@ public class MenuViewTests
         {
             PlayAndEnd(game, landings, ending);
             // The revive's countdown runs out this time.
-            Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 8f), "the run did not return to the menu");
+            Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 8f), "the run did not return to the menu");
             WaitForCamera(game);
             var blockers = MenuSight.Blockers(game);
             Assert.True(blockers.Count == 0, $"after {landings} landings and a {ending} end, in front of the menu's panel: " + string.Join(", ", blockers));
@@ -75,7 +75,7 @@ public class MenuViewTests
         game.LetRingsTurn();
         var ridden = game.Ball.Transform.Parent?.Parent?.SceneObject.GetComponent<CircleRotation>();
         if (ridden is not null) ridden.GPFlag = true;
-        Assert.True(game.StepUntil(() => game.Layer == "GameOverScreen", 30f), "the ring did not carry the ball into a side boundary");
+        Assert.True(game.StepUntil(() => game.Layer == ScreenNames.GameOverScreen, 30f), "the ring did not carry the ball into a side boundary");
         Assert.True(MathF.Abs(game.Ball.Transform.Position.X) > PlayFieldGeometry.SideBoundaryX - 0.1f, "the run ended away from the sides");
     }
 

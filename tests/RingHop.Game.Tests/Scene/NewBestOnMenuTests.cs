@@ -20,7 +20,7 @@ public class NewBestOnMenuTests
         foreach (var (landings, ending) in new[] { (2, Ending.Gap), (5, Ending.SideBoundary), (8, Ending.Gap) })
         {
             PlayAndEnd(game, landings, ending);
-            Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 8f), "the run did not return to the menu");
+            Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 8f), "the run did not return to the menu");
             Assert.Equal(game.Score, game.Prefs.GetInt(PrefKeys.BestScore));
             WaitForCamera(game);
 

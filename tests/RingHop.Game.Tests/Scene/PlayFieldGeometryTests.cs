@@ -17,7 +17,7 @@ public class PlayFieldGeometryTests
         game.Controller.MainCircles.GetChild(0).Rotation = Mathf.Euler(0f, degrees, 0f);
         game.StartRun();
         game.StepSeconds(0.5f);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.True(game.BallResting(), $"the ball is at {game.Ball.Transform.Position}");
         Assert.Equal(0, game.Score);
         Assert.Equal(-1, game.Ball.PlayerNo);
@@ -33,7 +33,7 @@ public class PlayFieldGeometryTests
         game.Controller.MainCircles.GetChild(0).Rotation = Mathf.Euler(0f, degrees, 0f);
         game.StartRun();
         game.StepSeconds(10f);
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.True(game.BallResting(), $"the ball is at {game.Ball.Transform.Position}");
         Assert.Equal(0, game.Score);
         Assert.True(game.LinedUpHop());
@@ -69,7 +69,7 @@ public class PlayFieldGeometryTests
             rings[2].Transform.Rotation = Mathf.Euler(0f, -a, 0f);
             game.Step();
         }
-        Assert.Equal("GamePlayScreen", game.Layer);
+        Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
         Assert.Equal(1, game.Score);
         Assert.Equal(1, game.Ball.PlayerNo);
     }

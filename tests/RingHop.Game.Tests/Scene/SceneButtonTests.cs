@@ -7,7 +7,11 @@ namespace RingHop.Game.Tests.Scene;
 /// <summary>The scene's buttons: who posts which notification, on which screens, with which words.</summary>
 public class SceneButtonTests
 {
-    /// <summary>Notification, the screens its buttons answer on, and the caption a player reads (empty for icons).</summary>
+    /// <summary>
+    /// Notification, the screens its buttons answer on, and the caption a player reads (empty for
+    /// icons). The names are spelled out here, not taken from the game's name tables, so that a
+    /// slip in those tables shows.
+    /// </summary>
     public static TheoryData<string, string[], string> Table => new()
     {
         { "PlayGameFunc", ["MainMenuScreen"], "PLAY" },
@@ -28,6 +32,8 @@ public class SceneButtonTests
         { "NOThanksBtnFunc", ["GameOverScreen"], "NO THANKS" },
         { "Add50StarFunc", ["StoreScreen"], "+50 ★ WATCH AD" },
         { "JumpPlayerFunc", ["GamePlayScreen"], "" },
+        { "OrbitViewFunc", ["PauseScreen"], "ORBIT VIEW" },
+        { "OrbitViewBackFunc", ["PauseScreen"], "BACK TO PAUSE" },
     };
 
     [Theory]
@@ -51,7 +57,7 @@ public class SceneButtonTests
         }
     }
 
-    public static TheoryData<string> BarFunctions => new() { "BB_PowersFunc", "BB_PowersBuyFunc" };
+    public static TheoryData<string> BarFunctions => new() { NotificationNames.BB_PowersFunc, NotificationNames.BB_PowersBuyFunc };
 
     [Theory]
     [MemberData(nameof(BarFunctions))]
@@ -66,10 +72,10 @@ public class SceneButtonTests
     public void The_tutorial_presses_are_taken_only_by_the_buttons_each_step_asks_for()
     {
         using var game = new GameSession();
-        var help3 = game.Buttons.Where(b => b.Layer.Contains("HelpScreen3")).ToList();
-        Assert.Contains(help3, b => b.ClickEvent.Any(e => e.Function == "BB_PowersFunc" && e.EventData.Data == "0"));
-        Assert.DoesNotContain(help3, b => b.ClickEvent.Any(e => e.Function == "BB_PowersFunc" && e.EventData.Data != "0"));
-        Assert.All(game.Buttons.Where(b => b.Layer.Contains("HelpScreen1")), b => Assert.Equal("PowerArrowUpDownFunc", b.ClickEvent.Single().Function));
+        var help3 = game.Buttons.Where(b => b.Layer.Contains(ScreenNames.HelpScreen3)).ToList();
+        Assert.Contains(help3, b => b.ClickEvent.Any(e => e.Function == NotificationNames.BB_PowersFunc && e.EventData.Data == "0"));
+        Assert.DoesNotContain(help3, b => b.ClickEvent.Any(e => e.Function == NotificationNames.BB_PowersFunc && e.EventData.Data != "0"));
+        Assert.All(game.Buttons.Where(b => b.Layer.Contains(ScreenNames.HelpScreen1)), b => Assert.Equal(NotificationNames.PowerArrowUpDownFunc, b.ClickEvent.Single().Function));
     }
 
     [Fact]
@@ -78,9 +84,9 @@ public class SceneButtonTests
         using var game = GameSession.PastTutorial();
         game.StartRun();
         game.StepSeconds(1.2f);
-        var tap = game.ButtonFor("JumpPlayerFunc");
-        Assert.Equal("JumpPlayerFunc", tap.DownEvent.Single().Function);
-        foreach (var other in new[] { game.ButtonFor("PauseFunc"), game.ButtonFor("PowerArrowUpDownFunc"), game.ButtonFor("BB_PowersFunc", "0") })
+        var tap = game.ButtonFor(NotificationNames.JumpPlayerFunc);
+        Assert.Equal(NotificationNames.JumpPlayerFunc, tap.DownEvent.Single().Function);
+        foreach (var other in new[] { game.ButtonFor(NotificationNames.PauseFunc), game.ButtonFor(NotificationNames.PowerArrowUpDownFunc), game.ButtonFor(NotificationNames.BB_PowersFunc, "0") })
         {
             Assert.True(GameSession.HasZone(other), other.Name);
             var a = tap.TouchZone;

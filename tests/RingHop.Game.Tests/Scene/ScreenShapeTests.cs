@@ -28,7 +28,7 @@ public class ScreenShapeTests
         Assert.Equal(-halfWidth, s.World.Find("LeftAlert")!.GetComponent<Renderer>()!.Bounds.Min.X - origin, 1);
         for (int i = 0; i < 6; i++)
         {
-            var icon = s.ButtonFor("BB_PowersFunc", i.ToString());
+            var icon = s.ButtonFor(NotificationNames.BB_PowersFunc, i.ToString());
             Assert.True(GameSession.HasZone(icon), $"power {i} cannot be touched");
             Assert.InRange(icon.TouchZone.x, 0f, width);
             Assert.InRange(icon.TouchZone.x + icon.TouchZone.width, 0f, width + 0.5f);

@@ -69,7 +69,7 @@ public class StripLandingTests
             Assert.InRange(MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg, degrees - 0.15f, degrees + 0.15f);
             // Long enough to see it roll off, short enough that the turning ring does not carry it into a side boundary.
             game.StepSeconds(0.75f);
-            Assert.Equal("GamePlayScreen", game.Layer);
+            Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
             Assert.True(game.BallResting(), $"{where}: the ball scored, then left the strip: at {game.Ball.Transform.Position}");
             Assert.Same(ring, game.Ball.Transform.Parent!.Parent);
             Assert.Equal(2, game.Score);
@@ -77,7 +77,7 @@ public class StripLandingTests
         else
         {
             Assert.True(hop < 0, $"{where} ({degrees} degrees, turning {turn}): the ball scored");
-            Assert.True(game.StepUntil(() => game.Layer == "GameOverScreen", 2f), $"{where}: the ball did not fall to the end of the run");
+            Assert.True(game.StepUntil(() => game.Layer == ScreenNames.GameOverScreen, 2f), $"{where}: the ball did not fall to the end of the run");
             Assert.Equal(1, game.Score);
         }
     }
@@ -114,7 +114,7 @@ public class StripLandingTests
                 // Held: it comes to rest on the strip it scored on and stays there until the next hop.
                 Assert.True(game.StepUntil(game.BallResting, 1f), $"landing {landings} at {target:0.00} degrees: the ball did not come to rest");
                 game.StepSeconds(0.6f);
-                Assert.Equal("GamePlayScreen", game.Layer);
+                Assert.Equal(ScreenNames.GamePlayScreen, game.Layer);
                 Assert.True(game.BallResting(), $"landing {landings} at {target:0.00} degrees: the ball scored, then left the strip");
                 Assert.Same(holder, game.Ball.Transform.Parent);
             }
@@ -122,8 +122,8 @@ public class StripLandingTests
             {
                 misses++;
                 Assert.True(MathF.Abs(target) > HalfStrip - 0.3f, $"a ball {target:0.00} degrees off a strip's middle did not score");
-                Assert.True(game.StepUntil(() => game.Layer == "GameOverScreen", 2f), "the missed ball did not end the run");
-                Assert.True(game.StepUntil(() => game.Layer == "MainMenuScreen", 8f), "the run did not come back to the menu");
+                Assert.True(game.StepUntil(() => game.Layer == ScreenNames.GameOverScreen, 2f), "the missed ball did not end the run");
+                Assert.True(game.StepUntil(() => game.Layer == ScreenNames.MainMenuScreen, 8f), "the run did not come back to the menu");
                 // Let the menu settle in before pressing Play.
                 game.StepSeconds(1.5f);
                 game.StartRun();
@@ -164,7 +164,7 @@ public class StripLandingTests
     private static int TimedHop(GameSession game)
     {
         int before = game.Score;
-        var tap = game.ButtonFor("JumpPlayerFunc");
+        var tap = game.ButtonFor(NotificationNames.JumpPlayerFunc);
         Assert.True(game.StepUntil(() => tap.IsActiveAndEnabled && GameSession.HasZone(tap), 1f), "the tap area is not live");
         var at = GameSession.Middle(tap.TouchZone);
         game.Host.PointerFromTop(at, held: true);
@@ -174,7 +174,7 @@ public class StripLandingTests
         {
             game.Step();
             if (game.Score != before) return frames;
-            if (game.Layer != "GamePlayScreen") return -1;
+            if (game.Layer != ScreenNames.GamePlayScreen) return -1;
         }
         return -1;
     }
