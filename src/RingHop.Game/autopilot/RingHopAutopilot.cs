@@ -83,9 +83,6 @@ public sealed class RingHopAutopilot
         Done,
     }
 
-    /// <summary>The level buttons of the power-ups screen, tried in turn.</summary>
-    private static readonly string[] LevelFunctions = [NotificationNames.Booster_BtnFunc, NotificationNames.SlowMotion_BtnFunc, NotificationNames.Star2x_BtnFunc, NotificationNames.Score2x_BtnFunc, NotificationNames.Frequency_BtnFunc];
-
     /// <summary>Creates an autopilot for the scene loaded in <paramref name="world"/>.</summary>
     public RingHopAutopilot(World world, AutopilotOptions? options = null)
     {
@@ -178,10 +175,10 @@ public sealed class RingHopAutopilot
                 if (Options.WalkTutorial && settled) Press(input, NotificationNames.PowerArrowUpDownFunc, "", "tutorial: open the bar");
                 break;
             case ScreenNames.HelpScreen2:
-                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersBuyFunc, "0", "tutorial: buy a booster");
+                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersBuyFunc, PowerTable.Booster.Data, "tutorial: buy a booster");
                 break;
             case ScreenNames.HelpScreen3:
-                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersFunc, "0", "tutorial: use the booster");
+                if (Options.WalkTutorial && settled) Press(input, NotificationNames.BB_PowersFunc, PowerTable.Booster.Data, "tutorial: use the booster");
                 break;
             case ScreenNames.GameOverScreen:
                 HandleOffer(input);
@@ -241,10 +238,11 @@ public sealed class RingHopAutopilot
         if (_visit == here && !_visitPressed)
         {
             _visitPressed = true;
-            if (here == ShopVisit.PowerUps && _world.Prefs.GetInt(PrefKeys.Stars) >= 100)
+            if (here == ShopVisit.PowerUps && _world.Prefs.GetInt(PrefKeys.Stars) >= PowerTable.Price)
             {
-                foreach (var function in LevelFunctions)
-                    if (Press(input, function, "", "buy a level")) return;
+                // The level buttons of the power-ups screen, tried in turn.
+                foreach (var power in PowerTable.Upgrades)
+                    if (Press(input, power.LevelHandler!, "", "buy a level")) return;
             }
             else if (here == ShopVisit.Store && Press(input, NotificationNames.Add50StarFunc, "", "watch for 50 stars"))
             {

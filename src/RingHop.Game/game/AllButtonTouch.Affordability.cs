@@ -10,21 +10,11 @@ public partial class AllButtonTouch
     {
         var prefs = World.Prefs;
         int stars = prefs.GetInt(PrefKeys.Stars);
-        if (handler == NotificationNames.BB_PowersBuyFunc) return stars > Price ? Refusal.None : Refusal.TooFewStars;
-        bool open = handler switch
-        {
-            NotificationNames.Booster_BtnFunc => prefs.GetInt(PrefKeys.BoosterPower) is >= 8 and <= 12,
-            NotificationNames.Frequency_BtnFunc => prefs.GetInt(PrefKeys.FrequencyPower) is >= 6 and <= 10,
-            NotificationNames.SlowMotion_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.SlowMotionPower)),
-            NotificationNames.Star2x_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.Star2xPower)),
-            NotificationNames.Score2x_BtnFunc => TimedLevelOpen(prefs.GetFloat(PrefKeys.Score2xPower)),
-            _ => true,
-        };
-        if (!open) return Refusal.AtTheTop;
-        return stars >= Price ? Refusal.None : Refusal.TooFewStars;
+        if (handler == NotificationNames.BB_PowersBuyFunc) return stars > PowerTable.Price ? Refusal.None : Refusal.TooFewStars;
+        var power = PowerTable.ByLevelHandler(handler);
+        if (power is not null && !power.IsLevelOpen(power.ReadLevel(prefs))) return Refusal.AtTheTop;
+        return stars >= PowerTable.Price ? Refusal.None : Refusal.TooFewStars;
     }
-
-    private static bool TimedLevelOpen(float level) => level >= 5f && level < 10f;
 
     /// <summary>Why the shop would refuse a purchase.</summary>
     public enum Refusal

@@ -34,11 +34,11 @@ public partial class AllButtonTouch
         PaintRenderer(PlayerTra.SceneObject, CheckColor);
         PaintRenderer(Fog, CheckColor);
         PaintRenderer(Base, CheckColor);
-        var lit = ReadLitSegments();
+        ReadLitSegments();
         foreach (var renderer in AllObjs)
         {
             renderer.Material.Color = CheckColor;
-            ApplySegmentRule(renderer, CheckColor, in lit);
+            ApplySegmentRule(renderer, CheckColor);
         }
         foreach (var label in AllTexts) label.Color = CheckColor;
     }

@@ -77,64 +77,56 @@ public partial class AllButtonTouch
     {
         var prefs = World.Prefs;
         PlayEffect(SoundController.AllButton);
-        string? data = args?.Data;
-        switch (data)
+        var power = PowerTable.ByData(args?.Data);
+        if (power is not null && prefs.GetInt(power.UnitKey) > 0) UseUnit(power);
+        SetPowerCountersFunc();
+    }
+
+    /// <summary>Spends one unit of <paramref name="power"/>: the bar closes and the power takes effect.</summary>
+    private void UseUnit(PowerInfo power)
+    {
+        var prefs = World.Prefs;
+        if (power.Kind == PowerKind.Booster)
         {
-            case "0" when prefs.GetInt(PrefKeys.CBoosterPower) > 0:
+            // The booster carries the ball: taps stay off until it lets go. It ends the tutorial.
+            if (prefs.GetInt(PrefKeys.GP_PowerHelp) == 3)
             {
-                if (prefs.GetInt(PrefKeys.GP_PowerHelp) == 3)
-                {
-                    prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
-                    GP_PowerArrowHelp.SetActive(false);
-                    GP_BuyPowerArrowHelp.SetActive(false);
-                    GP_ActivePowerArrowHelp.SetActive(false);
-                    StartSequence(VisibleGP_MoveForwardHelpEnum());
-                    GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
-                }
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CBoosterPower, prefs.GetInt(PrefKeys.CBoosterPower) - 1);
-                var player = Player.Instance;
+                prefs.SetInt(PrefKeys.GP_PowerHelp, 4);
+                GP_PowerArrowHelp.SetActive(false);
+                GP_BuyPowerArrowHelp.SetActive(false);
+                GP_ActivePowerArrowHelp.SetActive(false);
+                StartSequence(VisibleGP_MoveForwardHelpEnum());
+                GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
+            }
+        }
+        else
+        {
+            GPClicknJump.SetActive(true);
+        }
+        CloseBarAfterUse();
+        prefs.SetInt(power.UnitKey, prefs.GetInt(power.UnitKey) - 1);
+        var player = Player.Instance;
+        switch (power.Kind)
+        {
+            case PowerKind.Booster:
                 player.TouchFlag = false;
                 var ring = player.CurrentCircleObj.GetComponent<CircleRotation>();
                 if (ring is not null) ring.GPFlag = false;
                 player.BoosterPowerObj.SetActive(true);
                 player.BoosterPowerObj.GetComponent<BoosterPower>()!.ResetFunc();
                 break;
-            }
-            case "1" when prefs.GetInt(PrefKeys.CSlowMotionPower) > 0:
-            {
-                GPClicknJump.SetActive(true);
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CSlowMotionPower, prefs.GetInt(PrefKeys.CSlowMotionPower) - 1);
-                var player = Player.Instance;
+            case PowerKind.SlowMotion:
                 player.SlowMotionPowerObj.SetActive(true);
                 player.SlowMotionPowerObj.GetComponent<SlowMotionPower>()!.ResetFunc();
                 break;
-            }
-            case "2" when prefs.GetInt(PrefKeys.CScore2xPower) > 0:
-                GPClicknJump.SetActive(true);
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CScore2xPower, prefs.GetInt(PrefKeys.CScore2xPower) - 1);
+            case PowerKind.Score2x:
                 StartSequence(AllScore2XCallFunc());
                 break;
-            case "3" when prefs.GetInt(PrefKeys.CStar2xPower) >= 1:
-                GPClicknJump.SetActive(true);
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CStar2xPower, prefs.GetInt(PrefKeys.CStar2xPower) - 1);
+            case PowerKind.Star2x:
                 StartSequence(AllStar2XCallFunc());
                 break;
-            case "4" when prefs.GetInt(PrefKeys.CFrequencyPower) > 0:
-                GPClicknJump.SetActive(true);
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CFrequencyPower, prefs.GetInt(PrefKeys.CFrequencyPower) - 1);
-                break;
-            case "5" when prefs.GetInt(PrefKeys.CScoreUpPower) >= 1:
-                GPClicknJump.SetActive(true);
-                CloseBarAfterUse();
-                prefs.SetInt(PrefKeys.CScoreUpPower, prefs.GetInt(PrefKeys.CScoreUpPower) - 1);
-                break;
+            // Frequency and score-up units are only spent.
         }
-        SetPowerCountersFunc();
     }
 
     /// <summary>Closes the bar after a unit was used; the arrow's flag and texture stay as they are.</summary>

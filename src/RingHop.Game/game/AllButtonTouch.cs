@@ -1,3 +1,4 @@
+using RingHop.Platform.Storage;
 using Velmora.Gaming.Engine;
 
 /// <summary>
@@ -214,18 +215,21 @@ public partial class AllButtonTouch : Component
         prefs.SetInt(PrefKeys.Music, 0);
         if (!prefs.HasKey(PrefKeys.PowerHelp)) prefs.SetInt(PrefKeys.PowerHelp, 0);
         if (!prefs.HasKey(PrefKeys.GP_PowerHelp)) prefs.SetInt(PrefKeys.GP_PowerHelp, 0);
-        if (!prefs.HasKey(PrefKeys.BoosterPower)) prefs.SetInt(PrefKeys.BoosterPower, 8);
-        if (!prefs.HasKey(PrefKeys.SlowMotionPower)) prefs.SetFloat(PrefKeys.SlowMotionPower, 5f);
-        if (!prefs.HasKey(PrefKeys.Star2xPower)) prefs.SetFloat(PrefKeys.Star2xPower, 5f);
-        if (!prefs.HasKey(PrefKeys.Score2xPower)) prefs.SetFloat(PrefKeys.Score2xPower, 5f);
-        if (!prefs.HasKey(PrefKeys.FrequencyPower)) prefs.SetInt(PrefKeys.FrequencyPower, 10);
-        if (!prefs.HasKey(PrefKeys.ScoreUpPower)) prefs.SetFloat(PrefKeys.ScoreUpPower, 10f);
-        if (!prefs.HasKey(PrefKeys.CBoosterPower)) prefs.SetInt(PrefKeys.CBoosterPower, 2);
-        if (!prefs.HasKey(PrefKeys.CSlowMotionPower)) prefs.SetInt(PrefKeys.CSlowMotionPower, 2);
-        if (!prefs.HasKey(PrefKeys.CStar2xPower)) prefs.SetInt(PrefKeys.CStar2xPower, 2);
-        if (!prefs.HasKey(PrefKeys.CScore2xPower)) prefs.SetInt(PrefKeys.CScore2xPower, 2);
-        if (!prefs.HasKey(PrefKeys.CFrequencyPower)) prefs.SetInt(PrefKeys.CFrequencyPower, 2);
-        if (!prefs.HasKey(PrefKeys.CScoreUpPower)) prefs.SetInt(PrefKeys.CScoreUpPower, 2);
+        // The levels in the power-ups screen's order, score-up's beside them; then the units, in the same order.
+        foreach (var power in PowerTable.Upgrades) CreateLevel(prefs, power);
+        CreateLevel(prefs, PowerTable.ScoreUp);
+        foreach (var power in PowerTable.Upgrades) CreateUnits(prefs, power);
+        CreateUnits(prefs, PowerTable.ScoreUp);
+    }
+
+    private static void CreateLevel(PrefsStore prefs, PowerInfo power)
+    {
+        if (!prefs.HasKey(power.LevelKey)) power.WriteLevel(prefs, power.FirstLevel);
+    }
+
+    private static void CreateUnits(PrefsStore prefs, PowerInfo power)
+    {
+        if (!prefs.HasKey(power.UnitKey)) prefs.SetInt(power.UnitKey, PowerTable.FirstUnits);
     }
 
     /// <summary>Starts the colour cycle, registers the handlers, shows the unit counts and applies the sound switches.</summary>

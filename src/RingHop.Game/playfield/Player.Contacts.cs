@@ -44,11 +44,8 @@ public partial class Player
             var pickup = stripTra.GetChild(1);
             StartSequence(PowerCollectEffectsFunc(pickup));
             // The pickup's removal takes effect at the end of the frame; its tag is still readable.
-            var kind = pickup.SceneObject.Tag;
-            if (kind == "GP_Booster") AddOne(prefs, PrefKeys.CBoosterPower);
-            else if (kind == "GP_SlowMoction") AddOne(prefs, PrefKeys.CSlowMotionPower);
-            else if (kind == "GP_2xStar") AddOne(prefs, PrefKeys.CStar2xPower);
-            else if (kind == "GP_2xScore") AddOne(prefs, PrefKeys.CScore2xPower);
+            var power = PowerTable.ByPickupTag(pickup.SceneObject.Tag);
+            if (power is not null) AddOne(prefs, power.UnitKey);
             PlayEffect(SoundController.PowerCollect);
             controller.SetPowerCountersFunc();
         }

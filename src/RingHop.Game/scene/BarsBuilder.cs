@@ -14,9 +14,6 @@ using static SceneKit;
 /// </summary>
 internal static class BarsBuilder
 {
-    /// <summary>The bar's notification data in order, with the icons' short names.</summary>
-    internal static readonly string[] PowerNames = ["BOOST", "SLOW", "2X SCORE", "2X STARS", "FREQ", "SCORE+"];
-
     /// <summary>Horizontal place of power <paramref name="i"/> on the bar.</summary>
     internal static float PowerX(int i) => -0.45f + 0.18f * i;
 
@@ -73,25 +70,27 @@ internal static class BarsBuilder
         Press(arrow.SceneObject, NotificationNames.PowerArrowUpDownFunc, [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen1, ScreenNames.HelpScreen2, ScreenNames.HelpScreen3]);
         ctx.PowerArrowRenderer = arrow;
 
-        for (int i = 0; i < 6; i++)
+        foreach (var power in PowerTable.All)
         {
             // Each power's column (icon, count, name, buy button) moves as one when the layout adapts to the screen.
-            string data = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int i = power.Index;
+            string data = power.Data;
             var column = Child(bar, "PowerColumn" + data, new Vector3(PowerX(i), 0f, 0f));
             ctx.BarColumns.Add(column);
-            var icon = Quad(column, "BB_" + PowerNames[i].Replace(' ', '_'), new Vector3(0f, -0.165f, 0f), new Vector2(0.13f, 0.13f),
+            var icon = Quad(column, "BB_" + power.BarLabel.Replace(' ', '_'), new Vector3(0f, -0.165f, 0f), new Vector2(0.13f, 0.13f),
                 Sprite("BB_Icon" + data, ctx.PowerBadges[i]), 4);
             // Only the booster is pressed in the tutorial's last step.
-            string[] layers = i == 0 ? [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen3] : [ScreenNames.GamePlayScreen];
+            string[] layers = power.Kind == PowerKind.Booster ? [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen3] : [ScreenNames.GamePlayScreen];
             Press(icon.SceneObject, NotificationNames.BB_PowersFunc, layers, data: data);
             ctx.BarPowerIcons.Add(icon.SceneObject);
 
             Quad(column, "CountBack", new Vector3(0.05f, -0.215f, -0.001f), new Vector2(0.05f, 0.05f),
                 Sprite("CountBack" + data, ctx.Glow, new Color(0f, 0f, 0f, 0.85f)), 5);
             ctx.UnitCounts[i] = Label(column, "Count", new Vector3(0.05f, -0.215f, -0.002f), "2", 0.034f, ScenePalette.Ink, sortingOrder: 7);
-            Label(column, "Name", new Vector3(0f, -0.262f, -0.001f), PowerNames[i], 0.02f, ScenePalette.SoftInk, sortingOrder: 6);
+            Label(column, "Name", new Vector3(0f, -0.262f, -0.001f), power.BarLabel, 0.02f, ScenePalette.SoftInk, sortingOrder: 6);
 
-            MenuBuilder.MenuButton(ctx, column, "Buy", new Vector3(0f, BuyRowY, 0f), new Vector2(0.165f, 0.075f), "BUY 100", 0.024f,
+            string price = "BUY " + PowerTable.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            MenuBuilder.MenuButton(ctx, column, "Buy", new Vector3(0f, BuyRowY, 0f), new Vector2(0.165f, 0.075f), price, 0.024f,
                 NotificationNames.BB_PowersBuyFunc, [ScreenNames.GamePlayScreen, ScreenNames.HelpScreen2, ScreenNames.HelpScreen3], data: data);
         }
 

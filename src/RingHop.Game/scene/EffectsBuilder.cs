@@ -6,25 +6,20 @@
 /// </summary>
 internal static class EffectsBuilder
 {
-    /// <summary>Pickup tags with the bar index of the badge they show.</summary>
-    internal static readonly (string Tag, int Badge)[] PickupKinds =
-    [
-        ("GP_Booster", 0), ("GP_SlowMoction", 1), ("GP_2xStar", 3), ("GP_2xScore", 2),
-    ];
+    /// <summary>
+    /// The powers that have pickups, in the power-ups screen's order (booster, slow motion, double
+    /// star, double score): the order of the controller's pickup templates.
+    /// </summary>
+    internal static readonly PowerInfo[] PickupKinds = [.. PowerTable.Upgrades.Where(p => p.PickupTag is not null)];
 
     /// <summary>The bar index of the badge a pickup of this tag shows; −1 for a tag that is no pickup's.</summary>
-    internal static int PickupBadge(string tag)
-    {
-        foreach (var (t, badge) in PickupKinds)
-            if (t == tag) return badge;
-        return -1;
-    }
+    internal static int PickupBadge(string tag) => PowerTable.ByPickupTag(tag)?.Index ?? -1;
 
-    /// <summary>The pickups the options ask for, in their order, with their badges.</summary>
-    private static IEnumerable<(string Tag, int Badge)> Pickups(SceneOptions options)
+    /// <summary>The powers of the pickups the options ask for, in their order.</summary>
+    private static IEnumerable<PowerInfo> Pickups(SceneOptions options)
     {
         if (options.PickupTags is null) return PickupKinds;
-        return options.PickupTags.Select(tag => (tag, PickupBadge(tag)));
+        return options.PickupTags.Select(tag => PowerTable.ByPickupTag(tag)!);
     }
 
     public static void Build(SceneContext ctx)
@@ -70,15 +65,16 @@ internal static class EffectsBuilder
 
     private static void BuildPickups(SceneContext ctx)
     {
-        foreach (var (tag, badge) in Pickups(ctx.Options))
+        foreach (var power in Pickups(ctx.Options))
         {
+            string tag = power.PickupTag!;
             var pickup = SceneObject.CreateTemplate(tag);
             pickup.Tag = tag;
             // Its first child takes the theme colour when it is placed; the badge says what it is.
             Piece(pickup, "Halo", Vector3.Zero, new Vector3(0.13f, 0.13f, 1f), Mesh.Quad,
                 SceneKit.Mat("PickupHalo", ShaderKind.Additive, ScenePalette.Authored, ctx.Glow, doubleSided: true), 1);
             Piece(pickup, "Badge", new Vector3(0f, 0f, -0.002f), new Vector3(0.085f, 0.085f, 1f), Mesh.Quad,
-                SceneKit.Sprite("PickupBadge", ctx.PowerBadges[badge]), 2);
+                SceneKit.Sprite("PickupBadge", ctx.PowerBadges[power.Index]), 2);
             // Spins while a run is on; gone once the main menu shows.
             pickup.AddComponent<StarScripts>();
             ctx.PickupTemplates.Add(pickup);
@@ -88,10 +84,11 @@ internal static class EffectsBuilder
     private static void BuildPickupAnimation(SceneContext ctx)
     {
         var anim = SceneObject.CreateTemplate("GPPowersAnim");
-        foreach (var (tag, badge) in PickupKinds)
+        foreach (var power in PickupKinds)
         {
+            string tag = power.PickupTag!;
             var child = Piece(anim, tag.Replace("GP_", ""), Vector3.Zero, new Vector3(0.1f, 0.1f, 1f), Mesh.Quad,
-                SceneKit.Sprite("PickupAnim", ctx.PowerBadges[badge]), 3);
+                SceneKit.Sprite("PickupAnim", ctx.PowerBadges[power.Index]), 3);
             child.SceneObject.Tag = tag;
         }
         ctx.PickupAnimation = anim;

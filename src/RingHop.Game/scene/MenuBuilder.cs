@@ -36,15 +36,8 @@ internal static class MenuBuilder
     /// </summary>
     internal static readonly (string Name, float Width)[] Backdrops = [("PortraitBackdrop", 1f), ("TallBackdrop", 0.9f), ("WideBackdrop", 4f)];
 
-    /// <summary>The upgrade rows: handler, level segment prefix, name, what a level does, badge index.</summary>
-    internal static readonly (string Handler, string Segments, string Title, string Hint, int Badge)[] UpgradeRows =
-    [
-        (NotificationNames.Booster_BtnFunc, "BoosterP", "BOOSTER", "+1 RING PER BOOST", 0),
-        (NotificationNames.SlowMotion_BtnFunc, "SlowMotionP", "SLOW MOTION", "+1 SECOND", 1),
-        (NotificationNames.Star2x_BtnFunc, "Star2xP", "DOUBLE STARS", "+1 SECOND", 3),
-        (NotificationNames.Score2x_BtnFunc, "Score2XP", "DOUBLE SCORE", "+1 SECOND", 2),
-        (NotificationNames.Frequency_BtnFunc, "FrequencyP", "PICKUP FREQUENCY", "PICKUPS COME SOONER", 4),
-    ];
+    /// <summary>The name of a power's upgrade row on the power-ups screen ("BoosterRow").</summary>
+    internal static string RowName(PowerInfo power) => power.SegmentPrefix!.TrimEnd('P') + "Row";
 
     public static void Build(SceneContext ctx)
     {
@@ -120,22 +113,24 @@ internal static class MenuBuilder
         help.SetActive(false);
         ctx.PowerUpsHelp = help;
 
-        for (int row = 0; row < UpgradeRows.Length; row++)
+        for (int row = 0; row < PowerTable.Upgrades.Length; row++)
         {
-            var (handler, segments, title, hint, badge) = UpgradeRows[row];
+            var power = PowerTable.Upgrades[row];
+            string title = power.ShopTitle!;
             float y = 0.33f - row * 0.17f;
-            var line = Child(screen, segments.TrimEnd('P') + "Row", new Vector3(0f, y, 0f));
+            var line = Child(screen, RowName(power), new Vector3(0f, y, 0f));
             Quad(line, "Panel", Vector3.Zero, new Vector2(0.72f, 0.15f), Sprite(title + "Panel", ctx.PanelFor(0.72f, 0.15f)), 0);
-            Quad(line, "Icon", new Vector3(-0.29f, 0f, -0.002f), new Vector2(0.1f, 0.1f), Sprite(title + "Icon", ctx.PowerBadges[badge]), 2);
+            Quad(line, "Icon", new Vector3(-0.29f, 0f, -0.002f), new Vector2(0.1f, 0.1f), Sprite(title + "Icon", ctx.PowerBadges[power.Index]), 2);
             Label(line, "Name", new Vector3(-0.225f, 0.04f, -0.002f), title, 0.03f, ScenePalette.Ink, TextAnchor.MiddleLeft);
-            Label(line, "Hint", new Vector3(-0.225f, 0.008f, -0.002f), hint, 0.018f, ScenePalette.SoftInk, TextAnchor.MiddleLeft);
-            for (int s = 1; s <= 5; s++)
+            Label(line, "Hint", new Vector3(-0.225f, 0.008f, -0.002f), power.ShopHint!, 0.018f, ScenePalette.SoftInk, TextAnchor.MiddleLeft);
+            for (int s = 0; s < power.Segments.Length; s++)
             {
-                var segment = Quad(line, $"{segments}{s:00}", new Vector3(-0.2f + (s - 1) * 0.058f, -0.035f, -0.002f),
-                    new Vector2(0.05f, 0.025f), Sprite($"{segments}{s:00}", IconFactory.Segment(), ScenePalette.Authored), 2);
+                string name = power.Segments[s];
+                var segment = Quad(line, name, new Vector3(-0.2f + s * 0.058f, -0.035f, -0.002f),
+                    new Vector2(0.05f, 0.025f), Sprite(name, IconFactory.Segment(), ScenePalette.Authored), 2);
                 ctx.Themed.Add(segment);
             }
-            var price = MenuButton(ctx, line, "Buy", new Vector3(0.235f, 0f, -0.002f), new Vector2(0.18f, 0.075f), "100", 0.034f, handler, layer,
+            var price = MenuButton(ctx, line, "Buy", new Vector3(0.235f, 0f, -0.002f), new Vector2(0.18f, 0.075f), PowerTable.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.034f, power.LevelHandler!, layer,
                 captionOffset: -0.018f);
             Quad(price, "PriceStar", new Vector3(0.04f, 0f, -0.004f), new Vector2(0.032f, 0.032f), Sprite("PriceStar", ctx.StarIcon), 7);
         }

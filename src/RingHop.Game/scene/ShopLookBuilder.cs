@@ -13,10 +13,10 @@ internal static class ShopLookBuilder
     {
         // Their look colours the faces (the theme's colour while a purchase would go through), so
         // the theme painter leaves them alone.
-        for (int row = 0; row < MenuBuilder.UpgradeRows.Length; row++)
+        foreach (var power in PowerTable.Upgrades)
         {
-            var line = ctx.PowerUpsScreen.Transform.Find(MenuBuilder.UpgradeRows[row].Segments.TrimEnd('P') + "Row")!;
-            Attach(ctx, line.Find("Buy")!.SceneObject, MenuBuilder.UpgradeRows[row].Handler, hintRise: 0.057f, hintHeight: 0.019f);
+            var line = ctx.PowerUpsScreen.Transform.Find(MenuBuilder.RowName(power))!;
+            Attach(ctx, line.Find("Buy")!.SceneObject, power.LevelHandler!, hintRise: 0.057f, hintHeight: 0.019f);
         }
         foreach (var column in ctx.BarColumns)
             Attach(ctx, column.Transform.Find("Buy")!.SceneObject, NotificationNames.BB_PowersBuyFunc, hintRise: 0.066f, hintHeight: 0.02f);
