@@ -252,12 +252,12 @@ public class AdsManager : Component
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
         var controller = AllButtonTouch.Instance;
-        controller.FinishRewardedAds = "Finished";
-        if (controller.RewardedAdString == "RevivePlayer")
+        controller.FinishRewardedAds = RewardTexts.Finished;
+        if (controller.RewardedAdString == RewardTexts.RevivePlayer)
         {
             controller.RevivePlayerFunc();
         }
-        else if (controller.RewardedAdString == "Add50Star")
+        else if (controller.RewardedAdString == RewardTexts.Add50Star)
         {
             var prefs = _world.Prefs;
             prefs.SetInt(PrefKeys.Stars, prefs.GetInt(PrefKeys.Stars) + 50);
@@ -276,7 +276,7 @@ public class AdsManager : Component
         Log.Info("HandleRewardedAdClosed event received");
         RequestRewardedAdFunc();
         var controller = AllButtonTouch.Instance;
-        if (controller.FinishRewardedAds != "RevivePlayer")
+        if (controller.FinishRewardedAds != RewardTexts.RevivePlayer)
         {
             controller.FinishRewardedAds = "";
             return;

@@ -16,6 +16,8 @@ public partial class GameEngine
     public const string EMPTY_STRING = "";
     /// <summary>One line feed.</summary>
     public const string NEW_LINE = "\n";
+    /// <summary>The layer in force before the game shows its first screen, and a button's layer list until the scene sets one.</summary>
+    public const string BASE_LAYER = "Base";
     /// <summary>Key name of the first-play flag.</summary>
     public const string FIRST_PALY = "FirstPlay";
     /// <summary>Longest gap between two clicks of a double click, in seconds.</summary>
@@ -68,7 +70,7 @@ public partial class GameEngine
     /// <summary>The class-wide values of one world, at their start values.</summary>
     private sealed class State
     {
-        public string CurrentLayer = "Base";
+        public string CurrentLayer = BASE_LAYER;
         public bool isPaused;
         public bool isSFXPaused;
         public bool isBGPaused;

@@ -63,8 +63,8 @@ public partial class AllButtonTouch
     public void ReviveFunc()
     {
         _reviveAsked = true;
-        FinishRewardedAds = "RevivePlayer";
-        RewardedAdString = "RevivePlayer";
+        FinishRewardedAds = RewardTexts.RevivePlayer;
+        RewardedAdString = RewardTexts.RevivePlayer;
         AdsManager.Instance.ShowRewardedAdFunc();
         Tween.StopAll(SceneObject);
     }
@@ -80,7 +80,7 @@ public partial class AllButtonTouch
     /// <summary>The 50-star offer: asks for a rewarded advertisement, whose reward pays.</summary>
     public void Add50StarFunc()
     {
-        RewardedAdString = "Add50Star";
+        RewardedAdString = RewardTexts.Add50Star;
         AdsManager.Instance.ShowRewardedAdFunc();
     }
 

@@ -51,7 +51,7 @@ public partial class Button : Component
     /// <summary>Seconds of real time between two zone computations; 0 or less recomputes every frame.</summary>
     public float RectDrawDealy = 0.2f;
     /// <summary>The screens (values of <see cref="GameEngine.CurrentLayer"/>) in which the button reacts.</summary>
-    public List<string> Layer = ["Base"];
+    public List<string> Layer = [GameEngine.BASE_LAYER];
     /// <summary>Margin in percent of the screen by which the zone is grown beyond the object's screen bounds.</summary>
     public Rect TouchBufferPercent = new(0, 0, 0, 0);
     /// <summary>The current touch zone (computed).</summary>

@@ -159,7 +159,7 @@ public partial class Player
 
         if (controller.ReviveOneTime == "")
         {
-            controller.ReviveOneTime = "Use";
+            controller.ReviveOneTime = RewardTexts.ReviveUsed;
             StartSequence(controller.ReviveEnum());
         }
         else
