@@ -19,7 +19,7 @@ public class FrameScheduleTests
             long start = Math.Max(now, schedule.StartOfWork(now, pace));
             long done = start + w;
             long present = Math.Max(done, schedule.PresentAt);
-            schedule.Presented(present, w);
+            schedule.Presented(present, present, w);
             frames.Add((start, present));
             now = present;
         }
@@ -36,39 +36,45 @@ public class FrameScheduleTests
     }
 
     [Fact]
-    public void Work_starts_as_late_as_the_slowest_recent_frame_allows_so_the_input_is_fresh()
+    public void Work_starts_right_after_the_present_so_every_frame_has_a_whole_period()
     {
         var schedule = new FrameSchedule(Second);
         var frames = Run(schedule, Sixty, 5000, 5000, 5000, 5000);
 
-        var (start, present) = frames[^1];
-        // Started the work plus the margin (2 ms) before the deadline, not a whole period before.
-        Assert.Equal(5000 + 2000, present - start);
-        Assert.Equal(5000, schedule.ExpectedWork);
+        for (int i = 1; i < frames.Count; i++)
+        {
+            Assert.Equal(frames[i - 1].Present, frames[i].Start);
+            Assert.Equal(Period, frames[i].Present - frames[i].Start);
+        }
+        Assert.Equal(5000, schedule.LastWork);
+    }
+
+    [Theory]
+    [InlineData(Period + 3000)]
+    [InlineData(Period + 12000)]
+    [InlineData(3 * Period + 500)]
+    public void A_frame_that_misses_its_deadline_starts_a_new_grid_so_the_next_frame_has_a_whole_period(long longWork)
+    {
+        var schedule = new FrameSchedule(Second);
+        var frames = Run(schedule, Sixty, 4000, 4000, 4000, longWork, 15000, 4000, 4000);
+
+        Assert.Equal(frames[3].Start + longWork, frames[3].Present);
+        // The frame after the late one may use all of its period (15 ms of work) and is still on time.
+        foreach (var i in new[] { 4, 5, 6 })
+            Assert.Equal(Period, frames[i].Present - frames[i - 1].Present);
     }
 
     [Fact]
-    public void A_slow_frame_raises_the_expected_work_at_once_and_it_comes_down_slowly()
+    public void A_present_a_hair_past_its_deadline_keeps_the_grid()
     {
         var schedule = new FrameSchedule(Second);
-        Run(schedule, Sixty, 4000, 12000);
-        Assert.Equal(12000, schedule.ExpectedWork);
+        Run(schedule, Sixty, 4000, 4000);
+        long deadline = schedule.PresentAt;
 
-        Run(schedule, Sixty, 4000, 4000, 4000, 4000);
-        Assert.InRange(schedule.ExpectedWork, 11000, 11999);
-    }
+        schedule.StartOfWork(deadline - 10000, Sixty);
+        schedule.Presented(deadline + 400, deadline + 900, 9000);
 
-    [Fact]
-    public void A_frame_that_misses_its_deadline_gives_up_its_place_and_the_next_one_is_back_on_the_grid()
-    {
-        var schedule = new FrameSchedule(Second);
-        var frames = Run(schedule, Sixty, 4000, 4000, 4000, 30000, 4000, 4000);
-
-        long grid = frames[2].Present;
-        Assert.True(frames[3].Present > grid + Period, "the long frame is late");
-        foreach (var (_, present) in frames.Skip(4))
-            Assert.Equal(0, (present - grid) % Period);
-        Assert.Equal(Period, frames[5].Present - frames[4].Present);
+        Assert.Equal(deadline + Period, schedule.PresentAt);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public static class DesktopApp
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        StartupTimeline.Begin();
 
         var parsed = DesktopOptions.Parse(args);
         switch (parsed.Outcome)
@@ -113,8 +114,11 @@ public static class DesktopApp
         var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
         // The program holds the frame rate itself (see GameHost); raylib's own limiter stays off.
         var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: 0, Resizable: true);
+        StartupTimeline.Mark("checks done, opening the window");
         bool opened = DesktopWindow.TryOpen(settings, out var window, out var error);
+        StartupTimeline.Mark("window open");
         using var start = preparing.GetAwaiter().GetResult();
+        StartupTimeline.Mark("world handed to the window");
         if (!opened)
         {
             stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");
@@ -123,6 +127,7 @@ public static class DesktopApp
 
         using var _ = window!;
         using var host = new GameHost(options, window!, stdout, hooks, start);
+        StartupTimeline.Mark("host ready");
         if (host.RecordRefusal is { } refusal)
         {
             stderr.WriteLine(refusal);

@@ -15,13 +15,14 @@ namespace RingHop.Desktop.Host;
 /// <summary>What one frame of the program took and drew, for benchmarks and tools.</summary>
 /// <param name="Frame">The world's frame number, from 1.</param>
 /// <param name="RealSeconds">Real time since the previous frame began (what the world stepped by).</param>
-/// <param name="WorkSeconds">Time spent in this frame's input, game step and drawing, before presenting and waiting.</param>
+/// <param name="WorkSeconds">Time spent in this frame's input, game step and drawing, before presenting and waiting (on a grid of deadlines, the GPU's drawing included).</param>
 /// <param name="Render">What the renderer drew.</param>
 /// <param name="Layer">The showing screen after the frame.</param>
 /// <param name="EveryClickHeard">True when the button's presses come as events, every one, rather than from polling.</param>
 /// <param name="PresentedTicks">When the frame was presented (Stopwatch ticks).</param>
+/// <param name="Timing">When the frame's work began, its deadline and when presenting began (Stopwatch ticks).</param>
 public readonly record struct FrameReport(long Frame, double RealSeconds, double WorkSeconds, RenderStats Render, string Layer, bool EveryClickHeard,
-    long PresentedTicks);
+    long PresentedTicks, FrameTiming Timing);
 
 /// <summary>Ways for tools and tests to take part in a run of the program.</summary>
 public sealed class DesktopHooks
@@ -103,7 +104,9 @@ internal sealed class GameHost : IDisposable
         _world.Captures.HasScreen = true;
 
         WindowIcon.Apply();
+        StartupTimeline.Mark("icon set");
         _font = FontLoader.LoadFirst(start.FontFiles, FontLoader.DefaultPattern, FontLoader.DefaultBaseSize, FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
+        StartupTimeline.Mark("font loaded");
         _sound = start.Sound;
         _audio = new AudioBinder(_sound);
         _renderer = new SceneRenderer(_font) { Recorder = hooks?.Recorder };
@@ -155,11 +158,13 @@ internal sealed class GameHost : IDisposable
         long begun = Stopwatch.GetTimestamp();
         long lastPresentAt = 0;
         _world.BeginStep(_frameSeconds);
+        StartupTimeline.Mark("first frame begun (components started)");
         while (true)
         {
             var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
             _window.ApplyPace(pace with { TargetFps = 0 });
-            WaitUntil(_schedule.StartOfWork(Stopwatch.GetTimestamp(), pace));
+            long scheduledStart = _schedule.StartOfWork(Stopwatch.GetTimestamp(), pace);
+            WaitUntil(scheduledStart);
 
             long start = Stopwatch.GetTimestamp();
             _workStart = start;
@@ -178,6 +183,7 @@ internal sealed class GameHost : IDisposable
             // The frame's updates, then the next frame's physics, then the picture: what the updates set
             // going (a jump) has moved by the time it is drawn, and the rules keep their order.
             _world.FinishStep();
+            if (frame == 1) StartupTimeline.Mark("first frame's updates done");
             long now = Stopwatch.GetTimestamp();
             // On the grid of deadlines the world moves by the time between this picture and the last one,
             // so motion keeps step with what is shown; otherwise by the real time since the last frame began.
@@ -187,34 +193,44 @@ internal sealed class GameHost : IDisposable
             begun = now;
             lastPresentAt = presentAt;
             _world.BeginStep(_frameSeconds);
+            if (frame == 1) StartupTimeline.Mark("second frame begun");
             RenderFrame();
+            if (frame == 1) StartupTimeline.Mark("first frame drawn");
 
-            if (_schedule.PresentAt != 0) WaitUntil(_schedule.PresentAt);
+            long deadline = _schedule.PresentAt;
+            if (deadline != 0) WaitUntil(deadline);
+            long presentBegan = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
             long presented = Stopwatch.GetTimestamp();
+            if (frame == 1) StartupTimeline.Mark("first frame presented");
             Raylib.PollInputEvents();
             _window.NoteCloseRequest();
             _input.Collect();
-            _schedule.Presented(presented, _workTicks);
+            _schedule.Presented(presentBegan, presented, _workTicks);
             // Without a frame limit there are no idle moments: what waits to go to the GPU goes one piece a frame.
             if (_schedule.PresentAt == 0) _renderer.PreloadNext();
             _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
-                _input.HearsEveryClick, presented));
+                _input.HearsEveryClick, presented, new FrameTiming(start, scheduledStart, deadline, presentBegan)));
             if (_lastFrame) break;
         }
     }
 
-    // Waits for a moment on the frame clock, polling the window every millisecond or so so that no
-    // click or key is kept waiting in the window system.
+    // Waits for a moment on the frame clock. While there is time, what waits to go to the GPU goes
+    // there; the thread then sleeps to the very moment in steps of at most a millisecond, polling the
+    // window between them so that no click or key is kept waiting in the window system, and spins
+    // through the last stretch, where a sleeping thread on a busy machine may be woken too late.
     private void WaitUntil(long tick)
     {
+        long spin = Stopwatch.Frequency / 1000;
+        long step = Stopwatch.Frequency / 1000;
         while (true)
         {
-            long left = tick - Stopwatch.GetTimestamp();
+            long now = Stopwatch.GetTimestamp();
+            long left = tick - now;
             if (left <= 0) return;
             if (left > Stopwatch.Frequency / 250 && _renderer.PreloadNext()) continue;
-            if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
-            else Thread.Yield();
+            if (left > spin) PreciseSleep.Until(Math.Min(tick - spin, now + step));
+            else Thread.SpinWait(20);
             Raylib.PollInputEvents();
             _window.NoteCloseRequest();
             _input.Collect();
@@ -233,6 +249,8 @@ internal sealed class GameHost : IDisposable
         _adOverlay.Draw(_world.Ads.Display, _viewport, _frameSeconds);
         SaveRequestedFrames();
         Rlgl.DrawRenderBatchActive();
+        // On the grid of deadlines the picture is finished before the wait, so the present on the deadline is only the swap.
+        if (_schedule.PresentAt != 0) GpuFinish.Wait();
         _workTicks = Stopwatch.GetTimestamp() - _workStart;
         _workSeconds = _workTicks / (double)Stopwatch.Frequency;
     }

@@ -50,12 +50,23 @@ internal sealed class GameStart : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         // The font lookup asks fontconfig (another process) and the audio device takes a moment to come up:
         // both run beside the world's making.
-        var fonts = Task.Run(() => (IReadOnlyList<string>)FontLoader.Candidates(FontLoader.DefaultPattern).ToList());
-        var sound = Task.Run(SoundDevice.Open);
+        var fonts = Task.Run(() =>
+        {
+            var found = (IReadOnlyList<string>)FontLoader.Candidates(FontLoader.DefaultPattern).ToList();
+            StartupTimeline.Mark("font files found");
+            return found;
+        });
+        var sound = Task.Run(() =>
+        {
+            var device = SoundDevice.Open();
+            StartupTimeline.Mark("sound device open");
+            return device;
+        });
         // A thread of its own: the clips' rendering fills the thread pool at this moment. The clips are
         // not awaited here: the scene's sound sources wait for their own clip as they are made.
         return Task.Factory.StartNew(() =>
         {
+            StartupTimeline.Mark("world thread began");
             var prefs = new PrefsStore(Path.Combine(DataFolder.Current, PrefsStore.DefaultFileName));
             try
             {
@@ -64,8 +75,11 @@ internal sealed class GameStart : IDisposable
                 world.Screen.Width = screen.Width;
                 world.Screen.Height = screen.Height;
                 world.Network.FollowSystemInterfaces();
+                StartupTimeline.Mark("world made");
                 (hooks?.BuildScene ?? RingHopScene.Build)(world);
+                StartupTimeline.Mark("scene built");
                 var drawn = ScenePreloader.Collect(world);
+                StartupTimeline.Mark("what it draws collected");
                 return new GameStart(prefs, world, fonts.GetAwaiter().GetResult(), sound.GetAwaiter().GetResult(), drawn);
             }
             catch
