@@ -13,7 +13,9 @@ namespace RingHop.DesktopBench;
 /// <see cref="DrawStreamPlayer"/> and presented as a frame of their own. So game frames (A) and
 /// replayed frames (B) alternate, A B A B, over the same frames: B is what raylib and the GPU need
 /// for the picture, A adds everything the game does around it. Several runs; each reports the ratio
-/// of the medians, and the summary gives the median and range over the runs.
+/// of the medians and the median of A − B over the pairs (the game's own work in microseconds, which
+/// swings less with the machine's load than the frames do), and the summary gives the median and
+/// range of each over the runs.
 /// </summary>
 internal static class RenderBench
 {
@@ -25,28 +27,32 @@ internal static class RenderBench
         var ratios = new List<double>();
         var gameMedians = new List<double>();
         var replayMedians = new List<double>();
+        var extraMedians = new List<double>();
         for (int run = 1; run <= runs; run++)
         {
             var result = RunOnce(frames);
             if (result is null) return 1;
-            var (game, replay, pairRatios, allocated) = result.Value;
+            var (game, replay, pairRatios, extra, allocated) = result.Value;
             double ratio = Stats.Median(game) / Stats.Median(replay);
             ratios.Add(ratio);
             gameMedians.Add(Stats.Median(game));
             replayMedians.Add(Stats.Median(replay));
+            extraMedians.Add(Stats.Median(extra));
             Console.WriteLine(string.Create(inv,
                 $"run {run}: {game.Count} pairs in play; game frame median {Stats.Median(game):F0} us (p5 {Stats.Percentile(game, 0.05):F0}, p95 {Stats.Percentile(game, 0.95):F0}); " +
                 $"replayed frame median {Stats.Median(replay):F0} us (p5 {Stats.Percentile(replay, 0.05):F0}, p95 {Stats.Percentile(replay, 0.95):F0}); " +
                 $"ratio {ratio:F3} (pairwise p5 {Stats.Percentile(pairRatios, 0.05):F2}, median {Stats.Median(pairRatios):F3}, p95 {Stats.Percentile(pairRatios, 0.95):F2}); " +
+                $"game minus replay per pair median {Stats.Median(extra):F0} us; " +
                 $"game allocated {allocated:F0} bytes per frame in play"));
         }
         Console.WriteLine($"game frame median over runs: {Stats.MedianAndRange(gameMedians, "F0")} us");
         Console.WriteLine($"replayed frame median over runs: {Stats.MedianAndRange(replayMedians, "F0")} us");
+        Console.WriteLine($"game minus replay per pair, median over runs: {Stats.MedianAndRange(extraMedians, "F0")} us");
         Console.WriteLine($"ratio game / replayed baseline: {Stats.MedianAndRange(ratios, "F3")} over {runs} runs");
         return 0;
     }
 
-    private static (List<double> Game, List<double> Replay, List<double> PairRatios, double AllocatedPerFrame)? RunOnce(int frames)
+    private static (List<double> Game, List<double> Replay, List<double> PairRatios, List<double> Extra, double AllocatedPerFrame)? RunOnce(int frames)
     {
         using var data = new BenchData();
         var stream = new DrawStream();
@@ -54,6 +60,7 @@ internal static class RenderBench
         var game = new List<double>(frames);
         var replay = new List<double>(frames);
         var pairs = new List<double>(frames);
+        var extra = new List<double>(frames);
         long allocated = 0;
         long lastEnd = 0;
         long lastBytes = 0;
@@ -82,6 +89,7 @@ internal static class RenderBench
                         game.Add(a);
                         replay.Add(b);
                         pairs.Add(a / b);
+                        extra.Add(a - b);
                     }
                     lastEnd = end;
                 }
@@ -101,6 +109,6 @@ internal static class RenderBench
             Console.Error.WriteLine("ringhop-bench: no frame was in play");
             return null;
         }
-        return (game, replay, pairs, allocated / (double)game.Count);
+        return (game, replay, pairs, extra, allocated / (double)game.Count);
     }
 }
