@@ -324,7 +324,7 @@ public sealed class RendererWindowTests
     [InlineData(FillShape.Bar, 2f, 2f, new[] { 0.2f, 0.5f, 0.3f, 0.2f }, new[] { 0.8f, 0.5f, 0.8f, 0.9f })]
     [InlineData(FillShape.Ring, 2.4f, 0.3f, new[] { 0.07f, 0.5f }, new[] { 0.3f, 0.5f, 0.93f, 0.5f })]
     [InlineData(FillShape.Dial, 2f, 2f, new[] { 0.2f, 0.5f, 0.3f, 0.2f }, new[] { 0.8f, 0.5f, 0.7f, 0.8f })]
-    public void TheMaterialsFillShapeDecidesHowItDrainsWhateverTheObjectsProportions(FillShape shape, float width, float height, float[] kept,
+    public void The_materials_fill_shape_decides_how_it_drains_whatever_the_objects_proportions(FillShape shape, float width, float height, float[] kept,
         float[] drained)
     {
         using var rig = new RenderRig();
