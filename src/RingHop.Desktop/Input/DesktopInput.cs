@@ -34,7 +34,8 @@ public sealed class DesktopInput : IDisposable
     public void Collect()
     {
         if (!_clicksTried) OpenClickListener();
-        if (_clicks is not null)
+        // Where the window is costs a round trip to the X server, so it is asked only when there are events to place.
+        if (_clicks is { HasEvents: true })
         {
             var position = Raylib.GetWindowPosition();
             _clicks.Poll(_latch, new WindowArea((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

@@ -103,6 +103,16 @@ public sealed unsafe class XClickListener : IDisposable
     /// <summary>True while a press that counted has not been released.</summary>
     public bool Held => _pressedHere;
 
+    /// <summary>True when the X server has sent events that <see cref="Poll"/> has not taken yet (asks without waiting).</summary>
+    public bool HasEvents
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return Pending(_display) > 0;
+        }
+    }
+
     /// <summary>
     /// Takes every button event the X server has queued, in order, and hands each press over the
     /// window and each release of such a press to <paramref name="latch"/> at the pointer's position
