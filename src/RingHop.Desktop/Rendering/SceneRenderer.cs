@@ -364,7 +364,7 @@ public sealed class SceneRenderer : IDisposable
 
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
         Raylib.DrawMesh(mesh, _material, model);
-        _recorder?.Add(new DrawCommand { Op = DrawOp.Mesh, A = (int)texture.Id, Color = _material.Maps[0].Color, Matrix = model, Mesh = mesh });
+        _recorder?.AddMesh(mesh, texture.Id, _material.Maps[0].Color, model);
         _meshesDrawn++;
     }
 

@@ -16,6 +16,4 @@ public struct DrawCommand
     public Vector4 Value;
     /// <summary>A matrix argument (as raylib takes it).</summary>
     public Matrix4x4 Matrix;
-    /// <summary>The GPU mesh of a mesh draw.</summary>
-    public Raylib_cs.Mesh Mesh;
 }

@@ -27,7 +27,7 @@ public enum DrawOp : byte
     Blend,
     /// <summary>Sets the uniform at location A of type B to <see cref="DrawCommand.Value"/>.</summary>
     Uniform,
-    /// <summary>Draws <see cref="DrawCommand.Mesh"/> with texture A, colour and the model matrix (DrawMesh).</summary>
+    /// <summary>Draws mesh B of the stream (<see cref="DrawStream.MeshAt"/>) with texture A, colour and the model matrix (DrawMesh).</summary>
     Mesh,
     /// <summary>Pushes one textured quad into the batch: corners in the matrix rows, texture coordinates in the value, texture A.</summary>
     Glyph,

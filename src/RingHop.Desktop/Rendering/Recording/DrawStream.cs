@@ -13,6 +13,9 @@ namespace RingHop.Desktop.Rendering.Recording;
 public sealed class DrawStream
 {
     private DrawCommand[] _commands = new DrawCommand[1024];
+    // The meshes of the mesh draws, beside the commands: a mesh is half again as big as a command.
+    private Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[256];
+    private int _meshCount;
     private byte[] _text = new byte[4096];
     private int _textLength;
 
@@ -35,6 +38,7 @@ public sealed class DrawStream
     public void BeginFrame()
     {
         Count = 0;
+        _meshCount = 0;
         _textLength = 0;
     }
 
@@ -44,6 +48,17 @@ public sealed class DrawStream
         if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
         _commands[Count++] = command;
     }
+
+    /// <summary>Adds a mesh draw (DrawMesh) of <paramref name="mesh"/> with texture <paramref name="texture"/>, a colour and the model matrix.</summary>
+    public void AddMesh(in Raylib_cs.Mesh mesh, uint texture, Color color, in Matrix4x4 model)
+    {
+        if (_meshCount == _meshes.Length) Array.Resize(ref _meshes, _meshCount * 2);
+        _meshes[_meshCount] = mesh;
+        Add(new DrawCommand { Op = DrawOp.Mesh, A = (int)texture, B = _meshCount++, Color = color, Matrix = model });
+    }
+
+    /// <summary>The mesh a <see cref="DrawOp.Mesh"/> command draws (its B).</summary>
+    public ref readonly Raylib_cs.Mesh MeshAt(int index) => ref _meshes.AsSpan(0, _meshCount)[index];
 
     /// <summary>Adds a call without arguments beyond the integers.</summary>
     public void Add(DrawOp op, int a = 0, int b = 0, int c = 0, int d = 0) => Add(new DrawCommand { Op = op, A = a, B = b, C = c, D = d });

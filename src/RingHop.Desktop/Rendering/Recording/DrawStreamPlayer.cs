@@ -74,7 +74,7 @@ public sealed class DrawStreamPlayer
                 case DrawOp.Mesh:
                     _material.Maps[0].Texture = new Texture2D { Id = (uint)c.A, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     _material.Maps[0].Color = c.Color;
-                    Raylib.DrawMesh(c.Mesh, _material, c.Matrix);
+                    Raylib.DrawMesh(stream.MeshAt(c.B), _material, c.Matrix);
                     break;
                 case DrawOp.Glyph:
                     GlyphQuad.Push((uint)c.A, c.Color, c.Matrix, c.Value);
