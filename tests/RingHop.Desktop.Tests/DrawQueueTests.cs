@@ -78,4 +78,37 @@ public class DrawQueueTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Any_mix_of_distances_orders_and_ties_comes_out_as_the_rules_say()
+    {
+        // Distances that are easy to get wrong: ties, zero of both signs, negatives (orthographic depth), infinities, NaN.
+        float[] distances = [0f, -0f, 1f, 1f, -2.5f, 3f, 1e-30f, -1e-30f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 7f];
+        var random = new Random(1234);
+        var queue = new DrawQueue();
+        for (int round = 0; round < 200; round++)
+        {
+            queue.Clear();
+            var items = new List<(DrawItem Item, bool Blended)>();
+            int count = random.Next(0, 40);
+            var sequences = Enumerable.Range(0, count).OrderBy(_ => random.Next()).ToArray();
+            foreach (int sequence in sequences)
+            {
+                var item = Item(sequence, distances[random.Next(distances.Length)], order: random.Next(-2, 3));
+                bool blended = random.Next(2) == 0;
+                items.Add((item, blended));
+                queue.Add(item, blended);
+            }
+
+            queue.Sort();
+
+            var opaque = items.Where(x => !x.Blended).Select(x => x.Item).ToList();
+            opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance) is var c && c != 0 ? c : a.Sequence.CompareTo(b.Sequence));
+            var blendedItems = items.Where(x => x.Blended).Select(x => x.Item).ToList();
+            blendedItems.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+                : b.Distance.CompareTo(a.Distance) is var c && c != 0 ? c : a.Sequence.CompareTo(b.Sequence));
+            Assert.Equal(opaque.Select(x => x.Sequence), Sequences(queue.Opaque));
+            Assert.Equal(blendedItems.Select(x => x.Sequence), Sequences(queue.Blended));
+        }
+    }
 }

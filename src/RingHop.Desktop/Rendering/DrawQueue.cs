@@ -33,8 +33,10 @@ public struct DrawItem
 /// </summary>
 public sealed class DrawQueue
 {
-    private readonly List<DrawItem> _opaque = new(256);
-    private readonly List<DrawItem> _blended = new(256);
+    private List<DrawItem> _opaque = new(256);
+    private List<DrawItem> _blended = new(256);
+    private List<DrawItem> _scratch = new(256);
+    private UInt128[] _keys = new UInt128[256];
 
     /// <summary>The opaque items, in drawing order once <see cref="Sort"/> has run.</summary>
     public ReadOnlySpan<DrawItem> Opaque => CollectionsMarshal.AsSpan(_opaque);
@@ -56,25 +58,46 @@ public sealed class DrawQueue
         else _opaque.Add(item);
     }
 
-    /// <summary>Puts both parts in drawing order.</summary>
+    /// <summary>
+    /// Puts both parts in drawing order: opaque items by distance, near first; blended ones by
+    /// sorting order, then far first; the world's order breaks every remaining tie.
+    /// </summary>
     public void Sort()
     {
-        // Cached delegates: a comparer passed as an interface would be boxed on every sort.
-        CollectionsMarshal.AsSpan(_opaque).Sort(NearToFar);
-        CollectionsMarshal.AsSpan(_blended).Sort(OrderThenFarToNear);
+        Order(ref _opaque, blended: false);
+        Order(ref _blended, blended: true);
     }
 
-    private static readonly Comparison<DrawItem> NearToFar = static (a, b) =>
+    // Sorts one part by a key that packs everything that orders it, with the item's index at the
+    // bottom: only the keys move while sorting, and each item is copied once into its place.
+    private void Order(ref List<DrawItem> items, bool blended)
     {
-        int c = a.Distance.CompareTo(b.Distance);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+        int n = items.Count;
+        if (n < 2) return;
+        if (_keys.Length < n) _keys = new UInt128[Math.Max(n, _keys.Length * 2)];
+        var keys = _keys.AsSpan(0, n);
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var item = ref span[i];
+            uint distance = Ascending(item.Distance);
+            uint sequence = (uint)item.Sequence ^ 0x8000_0000u;
+            keys[i] = blended
+                ? new UInt128(((ulong)((uint)item.SortingOrder ^ 0x8000_0000u) << 32) | ~distance, ((ulong)sequence << 32) | (uint)i)
+                : new UInt128(((ulong)distance << 32) | sequence, (uint)i);
+        }
+        keys.Sort();
+        _scratch.Clear();
+        foreach (var key in keys) _scratch.Add(span[(int)(uint)key]);
+        (items, _scratch) = (_scratch, items);
+    }
 
-    private static readonly Comparison<DrawItem> OrderThenFarToNear = static (a, b) =>
+    // A float as an unsigned number in the order float.CompareTo gives: NaN first, −0 equal to +0.
+    private static uint Ascending(float value)
     {
-        int c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.Distance.CompareTo(a.Distance);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+        if (float.IsNaN(value)) return 0u;
+        if (value == 0f) value = 0f;
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
 }
