@@ -42,9 +42,15 @@ internal sealed class BenchData : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "ringhop-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        if (tutorialDone)
-            File.WriteAllText(Path.Combine(Folder, PrefsStore.DefaultFileName),
-                JsonSerializer.Serialize(new { @int = new Dictionary<string, int> { [PrefKeys.GP_PowerHelp] = 4 } }));
+        if (!tutorialDone) return;
+        // Written with the plain writer: the serializer's own start-up would cost the first-frame benchmark's child tens of milliseconds.
+        using var file = File.Create(Path.Combine(Folder, PrefsStore.DefaultFileName));
+        using var json = new Utf8JsonWriter(file);
+        json.WriteStartObject();
+        json.WriteStartObject("int");
+        json.WriteNumber(PrefKeys.GP_PowerHelp, 4);
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     public string Folder { get; }

@@ -11,8 +11,11 @@ namespace RingHop.DesktopBench;
 /// window of the same size that clears and presents once: each started afresh as a child process,
 /// the two in turn, several times. The clock is the monotonic one every process shares: the parent
 /// notes the moment just before it starts a child and hands it over, so the figure includes the
-/// runtime's own start. Reports the medians and ranges, and the game's start-up timeline (the
-/// median moment of each of its marks), so that what stands between start and picture shows.
+/// runtime's own start. All the game's starts share one data folder, as a player's do, and the first
+/// of them, on the fresh folder, is reported on its own and not counted: it is the only one without
+/// the record of what start-up compiles (see <c>StartupJitProfile</c>). Reports the medians and
+/// ranges, and the game's start-up timeline (the median moment of each of its marks), so that what
+/// stands between start and picture shows.
 /// </summary>
 internal static partial class FirstFrameBench
 {
@@ -25,18 +28,24 @@ internal static partial class FirstFrameBench
         var bare = new List<double>();
         var marks = new Dictionary<string, List<double>>();
         var order = new List<string>();
+        using var data = new BenchData();
+        var fresh = FirstFrameOf(Child("game", data.Folder));
+        if (fresh is null)
+        {
+            Console.Error.WriteLine("ringhop-bench: the game's first start failed");
+            return 1;
+        }
         for (int i = 0; i < runs; i++)
         {
             foreach (var (kind, into) in new[] { ("game", game), ("bare", bare) })
             {
-                var lines = Child(kind);
-                var first = lines?.Select(l => FirstFrameLine().Match(l)).FirstOrDefault(m => m.Success);
-                if (first is null)
+                var lines = Child(kind, data.Folder);
+                if (FirstFrameOf(lines) is not { } ms)
                 {
                     Console.Error.WriteLine($"ringhop-bench: the {kind} child failed");
                     return 1;
                 }
-                into.Add(double.Parse(first.Groups[1].Value, inv));
+                into.Add(ms);
                 if (kind != "game") continue;
                 foreach (var m in lines!.Select(l => MarkLine().Match(l)).Where(m => m.Success))
                 {
@@ -49,13 +58,14 @@ internal static partial class FirstFrameBench
         }
         foreach (var what in order.OrderBy(w => Stats.Median(marks[w])))
             Console.WriteLine(string.Create(inv, $"  {Stats.Median(marks[what]),6:F0} ms  {what} (range {marks[what].Min():F0}–{marks[what].Max():F0})"));
+        Console.WriteLine(string.Create(inv, $"first frame, game's first start on a fresh data folder (not counted): {fresh:F0} ms"));
         Console.WriteLine(string.Create(inv, $"first frame, game: {Stats.MedianAndRange(game, "F0")} ms over {runs} starts"));
         Console.WriteLine(string.Create(inv, $"first frame, bare raylib window: {Stats.MedianAndRange(bare, "F0")} ms over {runs} starts"));
         return 0;
     }
 
     /// <summary>One start, in this process: prints the time from process start to the first presented frame, and the game's start-up marks.</summary>
-    public static int RunChild(string kind)
+    public static int RunChild(string kind, string dataFolder)
     {
         long spawnedAt = SpawnedAt();
         double Since(long at) => Stopwatch.GetElapsedTime(spawnedAt, at).TotalMilliseconds;
@@ -74,13 +84,13 @@ internal static partial class FirstFrameBench
         }
         else
         {
-            using var data = new BenchData();
             var hooks = new DesktopHooks
             {
+                ProfileStartup = true,
                 OnFrame = _ => { if (ms < 0) ms = Since(Stopwatch.GetTimestamp()); },
                 BeforeStep = _ => false,
             };
-            int code = DesktopApp.Run(["--width", "540", "--height", "960", "--data-dir", data.Folder], TextWriter.Null, Console.Error, hooks: hooks);
+            int code = DesktopApp.Run(["--width", "540", "--height", "960", "--data-dir", dataFolder], TextWriter.Null, Console.Error, hooks: hooks);
             if (code != 0) return code;
             foreach (var (what, at) in StartupTimeline.Snapshot())
                 Console.WriteLine(string.Create(inv, $"mark {Since(at):F1} {what}"));
@@ -99,7 +109,12 @@ internal static partial class FirstFrameBench
         return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
     }
 
-    private static string[]? Child(string kind)
+    private static double? FirstFrameOf(string[]? lines) =>
+        lines?.Select(l => FirstFrameLine().Match(l)).FirstOrDefault(m => m.Success) is { } m
+            ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
+            : null;
+
+    private static string[]? Child(string kind, string dataFolder)
     {
         var host = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -107,6 +122,7 @@ internal static partial class FirstFrameBench
             info.ArgumentList.Add(typeof(FirstFrameBench).Assembly.Location);
         info.ArgumentList.Add("first-frame-child");
         info.ArgumentList.Add(kind);
+        info.ArgumentList.Add(dataFolder);
         info.Environment[SpawnedAtVariable] = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         using var process = Process.Start(info);
         if (process is null) return null;

@@ -41,8 +41,8 @@ switch (mode)
         int starts = Arg(1, "starts", 7);
         return starts < 0 ? 2 : FirstFrameBench.Run(starts);
     }
-    case "first-frame-child" when args.Length > 1:
-        return FirstFrameBench.RunChild(args[1]);
+    case "first-frame-child" when args.Length > 2:
+        return FirstFrameBench.RunChild(args[1], args[2]);
     case "screenshots":
     {
         int width = Arg(2, "width", 540), height = Arg(3, "height", 960);

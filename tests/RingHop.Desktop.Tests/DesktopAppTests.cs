@@ -109,6 +109,30 @@ public class DesktopProgramTests
         }
     }
 
+    [SkippableFact]
+    public void Program_keeps_the_record_of_what_its_start_compiles_in_its_data_folder_and_starts_again_with_it()
+    {
+        var display = DisplayCheck.Probe();
+        Skip.IfNot(display.Available, $"no display ({display.Reason}); run the tests under xvfb-run -a");
+        var dataDir = Path.Combine(Path.GetTempPath(), "ringhop-app-" + Guid.NewGuid().ToString("N"));
+        var profile = Path.Combine(dataDir, StartupJitProfile.FileName);
+        try
+        {
+            foreach (var start in new[] { "first", "second" })
+            {
+                var (code, _, stderr) = RunProgram(["--frames", "3", "--width", "300", "--height", "400", "--data-dir", dataDir], withDisplay: true);
+
+                Assert.True(code == 0, $"{start} start: exit code {code}, stderr:\n{stderr}");
+                Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 0, $"no record after the {start} start");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+                Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     internal static (int Code, string Out, string Err) RunProgram(string[] args, bool withDisplay) =>
         ProgramProcess.Run(args, withDisplay ? null : NoDisplay);
 

@@ -62,6 +62,71 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_font_whose_glyphs_are_drawn_on_another_thread_draws_as_the_one_loaded_in_one_go()
+    {
+        using var window = OpenOrSkip();
+        var files = FontLoader.Candidates(FontLoader.DefaultPattern).ToList();
+        Skip.If(files.Count == 0, "no TrueType font installed");
+        var codepoints = FontLoader.BuildCodepoints(FontLoader.CodepointsOf(FontLoader.GameSymbols));
+
+        // Waited for here: the GL context belongs to this thread, so the upload must run on it.
+        var glyphs = Task.Run(() => RasterizedFont.FirstOf(files, 96, codepoints)).GetAwaiter().GetResult();
+        Assert.NotNull(glyphs);
+        using var split = glyphs.Upload();
+        using var whole = FontLoader.LoadFirst(files, FontLoader.DefaultPattern, 96, FontLoader.CodepointsOf(FontLoader.GameSymbols));
+
+        Assert.NotNull(split);
+        Assert.Equal(whole.SourcePath, split.SourcePath);
+        Assert.Equal(whole.Font.GlyphCount, split.Font.GlyphCount);
+        Assert.Equal(whole.Measure("Best ★ ×2", 40), split.Measure("Best ★ ×2", 40));
+        var pictures = new List<Color[]>();
+        foreach (var font in new[] { whole, split })
+        {
+            var path = Path.Combine(_folder, $"text{pictures.Count}.png");
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            font.Draw("RingHop ★ 1234", new Vector2(10, 40), 40, Color.White);
+            Assert.True(window.SaveFrame(path));
+            Raylib.EndDrawing();
+            pictures.Add(Pixels(path));
+        }
+        Assert.True(pictures[0].Count(p => p.R > 128) > 300, "the text did not show");
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    [Fact]
+    public void Files_that_are_not_fonts_are_passed_over_and_none_gives_no_glyphs()
+    {
+        Directory.CreateDirectory(_folder);
+        var notAFont = Path.Combine(_folder, "broken.ttf");
+        File.WriteAllText(notAFont, "not a font");
+        var missing = Path.Combine(_folder, "missing.ttf");
+        var real = FontLoader.Candidates(FontLoader.DefaultPattern).FirstOrDefault();
+
+        Assert.Null(RasterizedFont.FirstOf([missing, notAFont], 32, FontLoader.BuildCodepoints()));
+        if (real is null) return;
+        using var glyphs = RasterizedFont.FirstOf([missing, notAFont, real], 32, FontLoader.BuildCodepoints());
+        Assert.Equal(real, glyphs?.File);
+    }
+
+    private static Color[] Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void Measured_text_scales_with_size_and_length()
     {
         using var window = OpenOrSkip();

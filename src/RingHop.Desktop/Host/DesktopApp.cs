@@ -64,6 +64,8 @@ public static class DesktopApp
             stderr.WriteLine(refusal);
             return UsageError;
         }
+        // The folder is this game's alone now, so is the record of what its start compiles.
+        if (hooks is null || hooks.ProfileStartup) StartupJitProfile.Start(held.Folder);
         if (StartupChecks.ScreenshotRefusal(options, Environment.CurrentDirectory) is { } screenshotRefusal)
         {
             stderr.WriteLine(screenshotRefusal);
@@ -106,27 +108,43 @@ public static class DesktopApp
             if (remembered is { } size) options = options with { Width = size.Width, Height = size.Height };
         }
 
-        // The clips render on the thread pool and the world is made and its scene built on a thread of its
-        // own while the window and its GL context come up.
+        // The world is made and its scene built and the font's glyphs are drawn on threads of their own, and
+        // the clips render on the thread pool, while the window and its GL context come up. The world goes
+        // first: it is the longest of them all.
         RaylibLog.Install();
-        ClipSynthesizer.PrepareAllAsync();
         var preparing = GameStart.Begin(options, hooks);
+        var font = FontStart.Begin();
+        ClipSynthesizer.PrepareAllAsync();
         var pace = FramePacing.Resolve(options, gameVSyncCount: 1, gameTargetFrameRate: -1, refreshRate: 60);
         // The program holds the frame rate itself (see GameHost); raylib's own limiter stays off.
         var settings = new WindowSettings(options.Width, options.Height, VSync: pace.VSync, FpsCap: 0, Resizable: true);
         StartupTimeline.Mark("checks done, opening the window");
         bool opened = DesktopWindow.TryOpen(settings, out var window, out var error);
         StartupTimeline.Mark("window open");
-        using var start = preparing.GetAwaiter().GetResult();
-        StartupTimeline.Mark("world handed to the window");
         if (!opened)
         {
-            stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");
+            FontStart.Discard(font);
+            using (preparing.GetAwaiter().GetResult())
+                stderr.WriteLine($"{DesktopOptions.ProgramName}: {error}");
             return RuntimeError;
         }
 
         using var _ = window!;
-        using var host = new GameHost(options, window!, stdout, hooks, start);
+        // The window's share of start-up while the world is still being built.
+        HostGraphics graphics;
+        try
+        {
+            graphics = HostGraphics.Prepare(font, hooks?.Recorder);
+        }
+        catch
+        {
+            preparing.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+        using var drawing = graphics;
+        using var start = preparing.GetAwaiter().GetResult();
+        StartupTimeline.Mark("world handed to the window");
+        using var host = new GameHost(options, window!, stdout, hooks, start, graphics);
         StartupTimeline.Mark("host ready");
         if (host.RecordRefusal is { } refusal)
         {

@@ -43,6 +43,13 @@ public sealed class DesktopHooks
     /// <summary>Steps every frame by this many seconds instead of the real time between frames (for frame-by-frame captures).</summary>
     public float? FrameSeconds { get; init; }
 
+    /// <summary>
+    /// Lets the run record and play back what its start compiles, in its data folder, as the program
+    /// itself always does (off by default for tools and tests, which run the program many times in one
+    /// process and in throw-away folders).
+    /// </summary>
+    public bool ProfileStartup { get; init; }
+
     /// <summary>Records the scene renderer's raylib calls of every frame (the render benchmark replays them).</summary>
     public Rendering.Recording.DrawStream? Recorder { get; init; }
 }
@@ -63,7 +70,6 @@ internal sealed class GameHost : IDisposable
     private readonly TextWriter _stdout;
     private readonly DesktopHooks? _hooks;
     private readonly DesktopWindow _window;
-    private readonly GameFont _font;
     private readonly SoundDevice _sound;
     private readonly AudioBinder _audio;
     private readonly SceneRenderer _renderer;
@@ -88,7 +94,7 @@ internal sealed class GameHost : IDisposable
     private double _workSeconds;
     private readonly FrameSchedule _schedule = new(Stopwatch.Frequency);
 
-    public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks, GameStart start)
+    public GameHost(DesktopOptions options, DesktopWindow window, TextWriter stdout, DesktopHooks? hooks, GameStart start, HostGraphics graphics)
     {
         _options = options;
         _stdout = stdout;
@@ -103,14 +109,10 @@ internal sealed class GameHost : IDisposable
         Engine.World = _world;
         _world.Captures.HasScreen = true;
 
-        WindowIcon.Apply();
-        StartupTimeline.Mark("icon set");
-        _font = FontLoader.LoadFirst(start.FontFiles, FontLoader.DefaultPattern, FontLoader.DefaultBaseSize, FontLoader.CodepointsOf("★☆×✓•…←→↑↓"));
-        StartupTimeline.Mark("font loaded");
         _sound = start.Sound;
         _audio = new AudioBinder(_sound);
-        _renderer = new SceneRenderer(_font) { Recorder = hooks?.Recorder };
-        _adOverlay = new AdOverlay(_font);
+        _renderer = graphics.Renderer;
+        _adOverlay = graphics.AdOverlay;
 
         // The game's layout adapts to the shape of the window it starts in (within the shapes it is made
         // for); that shape is kept from then on.
@@ -285,7 +287,7 @@ internal sealed class GameHost : IDisposable
             _screenshotFailed = true;
     }
 
-    /// <summary>Ends the game: the world closes (its settings are written), then sound, drawing and font are freed.</summary>
+    /// <summary>Ends the game: the world closes (its settings are written), then input and sound are freed (drawing and font go with their <see cref="HostGraphics"/>).</summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -294,8 +296,6 @@ internal sealed class GameHost : IDisposable
         _prefs.Dispose();
         _input.Dispose();
         _audio.Dispose();
-        _renderer.Dispose();
         _sound.Dispose();
-        _font.Dispose();
     }
 }

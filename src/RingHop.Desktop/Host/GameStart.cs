@@ -9,19 +9,18 @@ namespace RingHop.Desktop.Host;
 /// <summary>
 /// The part of start-up that needs no window, done on a worker thread while the window and its GL
 /// context come up: the stored settings opened, the world made and
-/// its scene built with the list of what it may draw, the audio device opened and the font file
-/// looked up. The window's own thread then only has the GPU's share left before the first frame.
+/// its scene built with the list of what it may draw, and the audio device opened (the font has a
+/// start of its own, <see cref="FontStart"/>). The window's own thread meanwhile does its share
+/// (<see cref="HostGraphics"/>).
 /// </summary>
 internal sealed class GameStart : IDisposable
 {
     private bool _handedOver;
 
-    private GameStart(PrefsStore prefs, World world, IReadOnlyList<string> fontFiles, SoundDevice sound,
-        (HashSet<Mesh> Meshes, HashSet<Texture> Textures) drawn)
+    private GameStart(PrefsStore prefs, World world, SoundDevice sound, (HashSet<Mesh> Meshes, HashSet<Texture> Textures) drawn)
     {
         Prefs = prefs;
         World = world;
-        FontFiles = fontFiles;
         Sound = sound;
         Drawn = drawn;
     }
@@ -38,9 +37,6 @@ internal sealed class GameStart : IDisposable
     /// <summary>The world, its scene built, not yet stepped.</summary>
     public World World { get; }
 
-    /// <summary>The font files to try, best first.</summary>
-    public IReadOnlyList<string> FontFiles { get; }
-
     /// <summary>
     /// Starts preparing on a thread of its own. The world's screen is the size the window is asked for;
     /// the host corrects it once the window is open, before any component starts.
@@ -48,14 +44,7 @@ internal sealed class GameStart : IDisposable
     public static Task<GameStart> Begin(DesktopOptions options, DesktopHooks? hooks)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The font lookup asks fontconfig (another process) and the audio device takes a moment to come up:
-        // both run beside the world's making.
-        var fonts = Task.Run(() =>
-        {
-            var found = (IReadOnlyList<string>)FontLoader.Candidates(FontLoader.DefaultPattern).ToList();
-            StartupTimeline.Mark("font files found");
-            return found;
-        });
+        // The audio device takes a moment to come up: it opens beside the world's making.
         var sound = Task.Run(() =>
         {
             var device = SoundDevice.Open();
@@ -80,7 +69,7 @@ internal sealed class GameStart : IDisposable
                 StartupTimeline.Mark("scene built");
                 var drawn = ScenePreloader.Collect(world);
                 StartupTimeline.Mark("what it draws collected");
-                return new GameStart(prefs, world, fonts.GetAwaiter().GetResult(), sound.GetAwaiter().GetResult(), drawn);
+                return new GameStart(prefs, world, sound.GetAwaiter().GetResult(), drawn);
             }
             catch
             {

@@ -17,6 +17,9 @@ public static class FontLoader
     /// <summary>Glyph size in the atlas. Text is drawn smaller than this far more often than larger.</summary>
     public const int DefaultBaseSize = 96;
 
+    /// <summary>The symbols beyond ASCII that the game's texts use.</summary>
+    public const string GameSymbols = "★☆×✓•…←→↑↓";
+
     // Tried in order when fontconfig is missing or finds nothing raylib can read.
     internal static readonly string[] WellKnownFiles =
     [
