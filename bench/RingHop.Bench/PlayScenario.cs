@@ -14,7 +14,8 @@ namespace RingHop.Bench;
 internal static class PlayScenario
 {
     private const float Frame = 1f / 60f;
-    private const int Frames = 10 * 60 * 60;
+    /// <summary>Frames in a session: ten minutes at 60 a second.</summary>
+    public const int Frames = 10 * 60 * 60;
 
     /// <summary>What one ten-minute session came to.</summary>
     public readonly record struct Session(double WallSeconds, double MedianFrameMicroseconds, double P99FrameMicroseconds, double MaxFrameMicroseconds,

@@ -8,7 +8,7 @@ public partial class AllButtonTouch
 {
     /// <summary>Steps to the next colour and paints the theme with it 0.25 s later.</summary>
     public TimedSequence SelectColorFunc() =>
-        (_colorSteps ??= new ReusableSequenceSet<ColorSteps>(() => new ColorSteps(this))).Free().Restart();
+        _colorSteps.Free().Restart();
 
     /// <summary>Stores the next colour's index, wrapping to 0 past the last colour, and returns it.</summary>
     private int StepColour()

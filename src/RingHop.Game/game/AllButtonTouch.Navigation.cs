@@ -10,7 +10,7 @@ public partial class AllButtonTouch
 {
     /// <summary>Starts a run: resets the field and, 0.25 s later, shows the play screen (or the first tutorial step).</summary>
     public TimedSequence PlayGameFunc() =>
-        (_playGameSteps ??= new ReusableSequenceSet<PlayGameSteps>(() => new PlayGameSteps(this))).Free().Restart();
+        _playGameSteps.Free().Restart();
 
     /// <summary>The run's second step: the ball at its size and the play screen, or the first tutorial step on the first run.</summary>
     private void ShowPlayScreen()
@@ -166,7 +166,7 @@ public partial class AllButtonTouch
     /// meanwhile), and it goes for good when the run ends.
     /// </summary>
     public TimedSequence VisibleGP_MoveForwardHelpEnum() =>
-        (_moveForwardHelpSteps ??= new ReusableSequenceSet<MoveForwardHelpSteps>(() => new MoveForwardHelpSteps(this))).Free().Restart();
+        _moveForwardHelpSteps.Free().Restart();
 
     /// <summary>
     /// One frame of the "move forward" help: false once a menu shows; otherwise it shows the help

@@ -21,7 +21,7 @@ public partial class AllButtonTouch
 
     /// <summary>The revive offer; the ball starts it on its own object at the first miss of a run.</summary>
     public TimedSequence ReviveEnum() =>
-        (_reviveSteps ??= new ReusableSequenceSet<ReviveSteps>(() => new ReviveSteps(this))).Free().Restart();
+        _reviveSteps.Free().Restart();
 
     /// <summary>The offer's first step: the panel slides in with the countdown full and the decline button hidden.</summary>
     private void ShowReviveOffer()
@@ -116,7 +116,7 @@ public partial class AllButtonTouch
 
     /// <summary>The end of a run: back to the menu, the next colour theme, the best score, a fresh revive.</summary>
     public TimedSequence MainMenuScreenFuncGO() =>
-        (_runEndSteps ??= new ReusableSequenceSet<RunEndSteps>(() => new RunEndSteps(this))).Free().Restart();
+        _runEndSteps.Free().Restart();
 
     /// <summary>The end of a run after its wait: the menu, the next colour theme, the best score kept and a fresh revive.</summary>
     private void EndRun()

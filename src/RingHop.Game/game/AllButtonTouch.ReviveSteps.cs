@@ -4,9 +4,9 @@
 /// </summary>
 public partial class AllButtonTouch
 {
-    private ReusableSequenceSet<ReviveSteps>? _reviveSteps;
-    private ReusableSequenceSet<RunEndSteps>? _runEndSteps;
-    private ReusableSequenceSet<MoveForwardHelpSteps>? _moveForwardHelpSteps;
+    private ReusableSequenceSet<ReviveSteps> _reviveSteps = null!;
+    private ReusableSequenceSet<RunEndSteps> _runEndSteps = null!;
+    private ReusableSequenceSet<MoveForwardHelpSteps> _moveForwardHelpSteps = null!;
 
     /// <summary>Step 0 shows the offer and waits 1 s; step 1 starts the countdown unless revive was pressed, and waits 2.5 s; step 2 shows the decline button.</summary>
     private sealed class ReviveSteps(AllButtonTouch owner) : ReusableSequence

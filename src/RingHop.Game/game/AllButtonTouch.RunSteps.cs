@@ -4,9 +4,23 @@
 /// </summary>
 public partial class AllButtonTouch
 {
-    private ReusableSequenceSet<PlayGameSteps>? _playGameSteps;
-    private ReusableSequenceSet<ScreenSteps>? _screenSteps;
-    private ReusableSequenceSet<ColorSteps>? _colorSteps;
+    // The sets of every routine of the controller, made with it (PrepareRoutines), so that no
+    // start makes one in a frame; each with as many ready as usually run at once.
+    private ReusableSequenceSet<PlayGameSteps> _playGameSteps = null!;
+    private ReusableSequenceSet<ScreenSteps> _screenSteps = null!;
+    private ReusableSequenceSet<ColorSteps> _colorSteps = null!;
+
+    /// <summary>Makes the reusable steps of the controller's routines.</summary>
+    private void PrepareRoutines()
+    {
+        _playGameSteps = new(() => new PlayGameSteps(this));
+        _screenSteps = new(() => new ScreenSteps(this), ready: 2);
+        _colorSteps = new(() => new ColorSteps(this));
+        _showSteps = new(static () => new ShowSteps(), ready: 8);
+        _reviveSteps = new(() => new ReviveSteps(this));
+        _runEndSteps = new(() => new RunEndSteps(this));
+        _moveForwardHelpSteps = new(() => new MoveForwardHelpSteps(this));
+    }
 
     /// <summary>Resets the field and waits 0.25 s; then shows the play screen, or the first tutorial step.</summary>
     private sealed class PlayGameSteps(AllButtonTouch owner) : TwoPartSequence

@@ -1,7 +1,7 @@
 /// <summary>Showing strips again as reusable steps: every recycle starts it, and runs may overlap.</summary>
 public partial class AllButtonTouch
 {
-    private ReusableSequenceSet<ShowSteps>? _showSteps;
+    private ReusableSequenceSet<ShowSteps> _showSteps = null!;
 
     /// <summary>Waits 0.5 s; then activates the first child of every grandchild of the object, leaving out the last child at both levels.</summary>
     private sealed class ShowSteps : TwoPartSequence

@@ -189,6 +189,7 @@ public partial class AllButtonTouch : Component
         RewardedAdString = "";
         ReviveOneTime = "";
         FinishRewardedAds = "";
+        PrepareRoutines();
     }
 
     /// <summary>Publishes the controller, records the rings' home positions, shows the main menu and creates the missing stored keys.</summary>
@@ -305,7 +306,7 @@ public partial class AllButtonTouch : Component
     /// <summary>After 0.15 s, makes <paramref name="ScreenObj"/> the only active screen of <see cref="AllScreens"/>.</summary>
     public TimedSequence VisibleOnOffScreenFunc(SceneObject ScreenObj)
     {
-        var steps = (_screenSteps ??= new ReusableSequenceSet<ScreenSteps>(() => new ScreenSteps(this))).Free();
+        var steps = _screenSteps.Free();
         steps.Screen = ScreenObj;
         return steps.Restart();
     }
@@ -316,7 +317,7 @@ public partial class AllButtonTouch : Component
     /// strip holder of every ring but the last come back.
     /// </summary>
     public TimedSequence VisibleOnAllCirclesFunc(Transform Obj) =>
-        (_showSteps ??= new ReusableSequenceSet<ShowSteps>(static () => new ShowSteps())).Free().Begin(Obj);
+        _showSteps.Free().Begin(Obj);
 
     /// <summary>Removes the power pickup from every strip of the ring <paramref name="Obj"/> (all children but the last are strip holders).</summary>
     public void GP_powerCallFunc(Transform Obj)

@@ -21,12 +21,13 @@ public class ButtonEvent
 
     // The notification this entry posts, kept so that running the entry allocates nothing.
     // Handlers only ever see EventData, so reusing it is invisible to them.
-    [NonSerialized] private Notification? posted;
+    // Made with the entry, when the scene is built, so that not even a button's first press allocates.
+    [NonSerialized] private readonly Notification posted = new(null, "");
 
     /// <summary>The entry's notification, refreshed with the sender, name and data of this run.</summary>
     internal Notification NotificationFrom(Component sender)
     {
-        var n = posted ??= new Notification(sender, Function, EventData);
+        var n = posted;
         n.Sender = sender;
         n.FunctionName = Function;
         n.Data = EventData;

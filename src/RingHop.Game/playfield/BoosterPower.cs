@@ -12,8 +12,15 @@ public partial class BoosterPower : Component
     /// <summary>Effect created where the booster starts.</summary>
     public SceneObject BoosterPowerEff = null!;
 
-    private ReusableSequenceSet<EffectSteps>? _effect;
-    private ReusableSequenceSet<JumpSteps>? _jump;
+    private readonly ReusableSequenceSet<EffectSteps> _effect;
+    private readonly ReusableSequenceSet<JumpSteps> _jump;
+
+    /// <summary>Makes the booster with its start effect's and first jump's reusable steps.</summary>
+    public BoosterPower()
+    {
+        _effect = new ReusableSequenceSet<EffectSteps>(() => new EffectSteps(this), ready: 2);
+        _jump = new ReusableSequenceSet<JumpSteps>(static () => new JumpSteps(), ready: 2);
+    }
 
     /// <summary>Starts the booster: takes up to "BoosterPower" rings ahead of the ball (after the one it rests on) and schedules the first jump.</summary>
     public void ResetFunc()
@@ -42,10 +49,8 @@ public partial class BoosterPower : Component
     }
 
     /// <summary>The booster's start effect: a burst where the booster object is, and the ball grows and shrinks back.</summary>
-    public TimedSequence BoosterPowerCameraEffectsFunc() =>
-        (_effect ??= new ReusableSequenceSet<EffectSteps>(() => new EffectSteps(this))).Free().Restart();
+    public TimedSequence BoosterPowerCameraEffectsFunc() => _effect.Free().Restart();
 
     /// <summary>The first automatic jump, 1.25 s after the booster starts.</summary>
-    public TimedSequence BoosterWithPlayerJump() =>
-        (_jump ??= new ReusableSequenceSet<JumpSteps>(static () => new JumpSteps())).Free().Restart();
+    public TimedSequence BoosterWithPlayerJump() => _jump.Free().Restart();
 }

@@ -16,10 +16,13 @@ public class ChangeParticalColor : Component
         StartSequence(DestoryObjs());
     }
 
-    private BurstSteps? _burst;
+    private readonly BurstSteps _burst;
+
+    /// <summary>Makes the component with its burst steps, which every copy made up front gets its own of.</summary>
+    public ChangeParticalColor() => _burst = new BurstSteps(this);
 
     /// <summary>The burst, as reusable steps: the effect is a kept copy that bursts again and again.</summary>
-    private TimedSequence DestoryObjs() => (_burst ??= new BurstSteps(this)).Restart();
+    private TimedSequence DestoryObjs() => _burst.Restart();
 
     private sealed class BurstSteps(ChangeParticalColor owner) : ReusableSequence
     {

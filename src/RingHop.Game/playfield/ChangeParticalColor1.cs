@@ -13,10 +13,13 @@ public class ChangeParticalColor1 : Component
         StartSequence(DestoryObjs());
     }
 
-    private StretchSteps? _stretch;
+    private readonly StretchSteps _stretch;
+
+    /// <summary>Makes the component with its stretch steps, which every copy made up front gets its own of.</summary>
+    public ChangeParticalColor1() => _stretch = new StretchSteps(this);
 
     /// <summary>The stretch, as reusable steps: the effect is a kept copy that shines again and again.</summary>
-    private TimedSequence DestoryObjs() => (_stretch ??= new StretchSteps(this)).Restart();
+    private TimedSequence DestoryObjs() => _stretch.Restart();
 
     private sealed class StretchSteps(ChangeParticalColor1 owner) : ReusableSequence
     {

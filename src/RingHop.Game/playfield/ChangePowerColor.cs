@@ -13,8 +13,12 @@ public class ChangePowerColor : Component
     /// <summary>Kept for the scene, nothing reads it.</summary>
     public float TimeNo;
 
-    /// <summary>Sets the default scroll speed.</summary>
-    public ChangePowerColor() => scrollSpeed = 3f;
+    /// <summary>Sets the default scroll speed and makes the show's steps, which every copy made up front gets its own of.</summary>
+    public ChangePowerColor()
+    {
+        scrollSpeed = 3f;
+        _steps = new PowerSteps(this);
+    }
 
     /// <summary>Takes the theme colour and starts the animation.</summary>
     protected override void Start()
@@ -29,10 +33,10 @@ public class ChangePowerColor : Component
         Objs[1].Material.SetTextureOffset("_MainTex", new Vector2(1f, Time.ElapsedTime * scrollSpeed));
     }
 
-    private PowerSteps? _steps;
+    private readonly PowerSteps _steps;
 
     /// <summary>The show, as reusable steps: the effect is a kept copy that shows again and again.</summary>
-    private TimedSequence DestoryObjs() => (_steps ??= new PowerSteps(this)).Restart();
+    private TimedSequence DestoryObjs() => _steps.Restart();
 
     /// <summary>Step 0 fades the bodies in; steps 1 to 5 drop the logos one by one; step 6 fades everything out; step 7 removes the object.</summary>
     private sealed class PowerSteps(ChangePowerColor owner) : ReusableSequence

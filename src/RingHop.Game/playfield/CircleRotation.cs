@@ -111,7 +111,7 @@ public partial class CircleRotation : Component
 
     /// <summary>Holds the ring at speed 3 for <paramref name="DelayNo"/> seconds, then gives back the speed it had.</summary>
     public TimedSequence CallSlowMoctionFunc(float DelayNo) =>
-        (_slowSteps ??= new ReusableSequenceSet<SlowSteps>(() => new SlowSteps(this))).Free().Begin(DelayNo);
+        _slowSteps.Free().Begin(DelayNo);
 
     /// <summary>Turns the ring after every per-frame update, on the play screen only, while it may turn and while game time passes.</summary>
     protected override void LateUpdate()

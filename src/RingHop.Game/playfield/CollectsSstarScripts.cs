@@ -1,6 +1,8 @@
 /// <summary>
 /// A collected star: it takes the theme colour, grows and fades while it flies to the star
-/// counter's icon, pulses the star counter's label, and disappears on reaching the icon.
+/// counter's icon, pulses the star counter's label, and disappears on reaching the icon, or once
+/// it has faded out: while the ball goes on, the icon (which travels with the camera) can keep
+/// ahead of the star for good, and unseen stars would pile up for the rest of the run.
 /// </summary>
 public class CollectsSstarScripts : Component
 {
@@ -40,10 +42,16 @@ public class CollectsSstarScripts : Component
         tra.Position = Vector3.Lerp(here, icon, MathF.Min(Time.DeltaTime * 5f, 1f));
     }
 
-    private FlightSteps? _flight;
+    private readonly FlightSteps _flight;
+
+    /// <summary>Makes the component with its flight steps, which every copy made up front gets its own of.</summary>
+    public CollectsSstarScripts() => _flight = new FlightSteps(this);
 
     /// <summary>The flight, as reusable steps: the collected star is a kept copy that flies again and again.</summary>
-    private TimedSequence PointUpFunc() => (_flight ??= new FlightSteps(this)).Restart();
+    private TimedSequence PointUpFunc() => _flight.Restart();
+
+    /// <summary>Seconds after its start when the star has faded out (its fade lasts 1 s) and is removed if still flying.</summary>
+    internal const float FadedOut = 1.05f;
 
     private sealed class FlightSteps(CollectsSstarScripts owner) : ReusableSequence
     {
@@ -63,6 +71,12 @@ public class CollectsSstarScripts : Component
                     return true;
                 case 1:
                     Tween.ScaleTo(owner.StarTextObj, new Vector3(0.01f, 0.01f, 0f), 0.15f).Only(Axes.X | Axes.Y).SetDelay(0.3f).SetEase(Ease.OutExpo);
+                    wait = Step.Wait(FadedOut - 0.15f);
+                    return true;
+                case 2:
+                    // Faded out and not yet at the icon: an icon that travels with the camera
+                    // can stay ahead of the star for good, and an unseen star must not live on.
+                    Destroy(owner.SceneObject);
                     break;
             }
             wait = default;

@@ -1,7 +1,8 @@
 /// <summary>The power-collect animation as reusable steps: pickups are collected again and again, several at once.</summary>
 public partial class Player
 {
-    private ReusableSequenceSet<CollectSteps>? _collectSteps;
+    // Made with the ball (see its constructor): as many as the collect animation's prepared copies.
+    private readonly ReusableSequenceSet<CollectSteps> _collectSteps;
 
     /// <summary>
     /// Step 0: a copy of the animation template appears where the pickup was, showing only the

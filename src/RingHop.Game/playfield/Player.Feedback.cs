@@ -106,5 +106,5 @@ public partial class Player
     /// pickup's kind, which then fades out; the pickup itself is removed at once.
     /// </summary>
     private TimedSequence PowerCollectEffectsFunc(Transform PowerEffTra) =>
-        (_collectSteps ??= new ReusableSequenceSet<CollectSteps>(() => new CollectSteps(this))).Free().Begin(PowerEffTra);
+        _collectSteps.Free().Begin(PowerEffTra);
 }

@@ -88,9 +88,10 @@ public partial class Player : Component
     private int _shownScore = int.MinValue;
     private int _shownBest = int.MinValue;
 
-    /// <summary>Sets the frame rate to hold and arms the side alert and the camera shake.</summary>
+    /// <summary>Sets the frame rate to hold, arms the side alert and the camera shake, and makes the pickup collection's reusable steps.</summary>
     public Player()
     {
+        _collectSteps = new ReusableSequenceSet<CollectSteps>(() => new CollectSteps(this), ready: 3);
         TargerFrameRateInt = 60;
         LeftRightAlertFlag = true;
         CameraEffectsFlag = true;

@@ -15,10 +15,13 @@ public class PointsRotationScripts : Component
         StartSequence(PointUpFunc());
     }
 
-    private RiseSteps? _rise;
+    private readonly RiseSteps _rise;
+
+    /// <summary>Makes the component with its rise steps, which every copy made up front gets its own of.</summary>
+    public PointsRotationScripts() => _rise = new RiseSteps(this);
 
     /// <summary>The rise, as reusable steps: the point effect is a kept copy that rises again and again.</summary>
-    private TimedSequence PointUpFunc() => (_rise ??= new RiseSteps(this)).Restart();
+    private TimedSequence PointUpFunc() => _rise.Restart();
 
     private sealed class RiseSteps(PointsRotationScripts owner) : ReusableSequence
     {

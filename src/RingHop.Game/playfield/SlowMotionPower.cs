@@ -24,7 +24,7 @@ public partial class SlowMotionPower : Component
     /// <summary>Ends slow motion after <paramref name="DelayNo"/> seconds: the object switches off and the power bar is freed.</summary>
     public TimedSequence VisibleOffPower(float DelayNo)
     {
-        var steps = (_offSteps ??= new ReusableSequenceSet<OffSteps>(() => new OffSteps(this))).Free();
+        var steps = _offSteps.Free();
         steps.Delay = DelayNo;
         return steps.Restart();
     }

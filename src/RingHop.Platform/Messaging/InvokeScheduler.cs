@@ -12,7 +12,8 @@ public sealed class InvokeScheduler
     }
 
     private readonly World _world;
-    private readonly List<Entry> _entries = [];
+    // Room for the calls a busy frame has waiting, so that scheduling does not grow the list in play.
+    private readonly List<Entry> _entries = new(64);
     private bool _advancing;
 
     internal InvokeScheduler(World world) => _world = world;

@@ -4,7 +4,8 @@ namespace RingHop.Platform;
 public sealed class MessageDispatcher
 {
     private readonly World _world;
-    private readonly List<Component> _scratch = [];
+    // Room for the components of a few objects at once (a handler may send on), so that no message grows it.
+    private readonly List<Component> _scratch = new(64);
 
     internal MessageDispatcher(World world) => _world = world;
 

@@ -23,8 +23,10 @@ public enum ShaderKind
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
+    // Room for one property of each kind from the start (a fade's "_CutOff", a scrolling texture's
+    // offset), so that the first one set during play does not allocate.
+    private readonly Dictionary<string, float> _floats = new(1, StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _offsets = new(1, StringComparer.Ordinal);
 
     /// <summary>Creates a material.</summary>
     public Material(string name, ShaderKind shader = ShaderKind.Lit, Color? color = null)

@@ -10,7 +10,8 @@ namespace RingHop.Platform;
 /// a copy points into its own hierarchy), lists and arrays are refilled in place, everything
 /// else is assigned. Fields of <see cref="Component"/> itself (the engine's bookkeeping) and of
 /// <see cref="Transform"/> are left alone, and so are a component's <see cref="ReusableSequence"/>
-/// fields; read-only fields keep their instance (a read-only list is refilled).
+/// and <see cref="ReusableSequenceSet{T}"/> fields; read-only fields keep their instance (a read-only
+/// list is refilled).
 /// </summary>
 internal static class FieldCopier
 {
@@ -62,7 +63,8 @@ internal static class FieldCopier
     {
         var ft = f.FieldType;
         // A component's reusable sequences are its own machinery: a reused copy keeps the ones it made.
-        if (typeof(ReusableSequence).IsAssignableFrom(ft) || f.IsDefined(typeof(KeepOnReuseAttribute), false)) return null;
+        if (typeof(ReusableSequence).IsAssignableFrom(ft) || typeof(ICopiedSequenceSet).IsAssignableFrom(ft) ||
+            f.IsDefined(typeof(KeepOnReuseAttribute), false)) return null;
         var source = Expression.Field(src, f);
         var target = Expression.Field(dst, f);
         if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))

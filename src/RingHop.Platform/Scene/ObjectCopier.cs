@@ -155,11 +155,30 @@ internal static class ObjectCopier
         {
             var value = field.GetValue(copy);
             if (value is null || value is string) continue;
-            // A copy makes its own reusable sequences; it never shares the original's.
-            if (value is ReusableSequence) { field.SetValue(copy, null); continue; }
+            // A copy runs its own reusable sequences, never the original's: copies of them, made now.
+            if (value is ReusableSequence sequence) { field.SetValue(copy, CopySequence(sequence, map)); continue; }
+            if (value is ICopiedSequenceSet set)
+            {
+                field.SetValue(copy, set.CopyFor(v => map.TryGetValue(v, out var mapped) ? mapped : v, s => CopySequence(s, map)));
+                continue;
+            }
             var remapped = RemapValue(value, map);
             if (!ReferenceEquals(remapped, value)) field.SetValue(copy, remapped);
         }
+    }
+
+    /// <summary>A stopped copy of a reusable sequence whose references into the copied objects (its owner first of all) point at the copies.</summary>
+    private static ReusableSequence CopySequence(ReusableSequence sequence, Dictionary<object, object> map)
+    {
+        var copy = sequence.CopyStopped();
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is null || value is string) continue;
+            var remapped = value is ReusableSequence inner ? CopySequence(inner, map) : RemapValue(value, map);
+            if (!ReferenceEquals(remapped, value)) field.SetValue(copy, remapped);
+        }
+        return copy;
     }
 
     private static object RemapValue(object value, Dictionary<object, object> map)

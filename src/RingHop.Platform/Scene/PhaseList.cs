@@ -6,8 +6,9 @@ namespace RingHop.Platform;
 /// </summary>
 internal sealed class PhaseList
 {
-    private readonly List<Component> _items = [];
-    private readonly List<Component> _pending = [];
+    // Room for the components of a full scene and its effects, so that copies coming to life do not grow the list.
+    private readonly List<Component> _items = new(World.WorkRoom);
+    private readonly List<Component> _pending = new(World.WorkRoom);
     private bool _iterating;
     private bool _hasRemovals;
 

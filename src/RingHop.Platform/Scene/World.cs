@@ -30,19 +30,23 @@ namespace RingHop.Platform;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private readonly List<SceneObject> _roots = [];
+    // The frame's work lists start with room for what a busy frame holds (comings to life, starts,
+    // destructions), so that play never grows them in a frame.
+    internal const int WorkRoom = 256;
+
+    private readonly List<SceneObject> _roots = new(4 * WorkRoom);
     private readonly PhaseList _fixed = new();
     private readonly PhaseList _update = new();
     private readonly PhaseList _late = new();
     private readonly PhaseList _interface = new();
-    private readonly List<Component> _startQueue = [];
-    private readonly List<Component> _startScratch = [];
-    private readonly List<Component> _lifeQueue = [];
+    private readonly List<Component> _startQueue = new(WorkRoom);
+    private readonly List<Component> _startScratch = new(WorkRoom);
+    private readonly List<Component> _lifeQueue = new(WorkRoom);
     private readonly Stack<int> _lifeMarks = new();
-    private readonly List<SceneObject> _destroyObjects = [];
-    private readonly List<Component> _destroyComponents = [];
-    private readonly List<SceneObject> _destroyScratch = [];
-    private readonly List<Component> _destroyComponentScratch = [];
+    private readonly List<SceneObject> _destroyObjects = new(WorkRoom);
+    private readonly List<Component> _destroyComponents = new(WorkRoom);
+    private readonly List<SceneObject> _destroyScratch = new(WorkRoom);
+    private readonly List<Component> _destroyComponentScratch = new(WorkRoom);
     private readonly List<Exception> _exceptions = [];
     private readonly Queue<Action> _posted = new();
     private int _postedCount;

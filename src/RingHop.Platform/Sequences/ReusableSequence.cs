@@ -9,8 +9,11 @@ namespace RingHop.Platform;
 /// before the next one, or that there is none. Hand <see cref="Restart"/>'s result to
 /// <see cref="Component.StartSequence"/>; one run at a time.
 /// <para>
-/// A component keeps its own instances: copies of an object do not share them (a copy starts
-/// with none and makes its own), and a reused copy keeps the ones it made.
+/// A component keeps its own instances: copies of an object do not share them. A copy gets its
+/// own copy of each one the original holds, made with the copy (not running, its references into
+/// the copied objects pointing at the copies), and a reused copy keeps the ones it has. So a
+/// component that makes its sequences when it is constructed hands them to every copy made up
+/// front, and the copies start them without allocating.
 /// </para>
 /// </summary>
 public abstract class ReusableSequence : IEnumerator<Step>
@@ -53,4 +56,14 @@ public abstract class ReusableSequence : IEnumerator<Step>
 
     /// <summary>The sequence was stopped or has ended: it may be restarted.</summary>
     public void Dispose() => Running = false;
+
+    /// <summary>A shallow copy that is not running and would start from its first step.</summary>
+    internal ReusableSequence CopyStopped()
+    {
+        var copy = (ReusableSequence)MemberwiseClone();
+        copy._next = 0;
+        copy._current = default;
+        copy.Running = false;
+        return copy;
+    }
 }
