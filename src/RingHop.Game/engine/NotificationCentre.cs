@@ -111,11 +111,43 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
     public void DelayedPostNotification(Notification notification, float wait, bool isIgnoreTimeScale) =>
         StartSequence(DelayedFire(notification, wait, isIgnoreTimeScale));
 
-    /// <summary>Waits, then posts; the name is looked up when it fires.</summary>
+    private readonly ReusableSequenceSet<FireSteps> _fires;
+
+    /// <summary>Creates the centre with no observers and with room for delayed posts that overlap.</summary>
+    public NotificationCentre() => _fires = new ReusableSequenceSet<FireSteps>(() => new FireSteps(this), ready: 4);
+
+    /// <summary>Waits, then posts; the name is looked up when it fires. Reusable steps: delayed posts may overlap.</summary>
     private TimedSequence DelayedFire(Notification notification, float wait, bool isIgnoreTimeScale)
     {
-        if (isIgnoreTimeScale) yield return Step.Run(GameEngine.Wait(wait));
-        else yield return Step.Wait(wait);
-        PostNotification(notification);
+        var fire = _fires.Free();
+        fire.Notification = notification;
+        fire.Seconds = wait;
+        fire.Realtime = isIgnoreTimeScale;
+        return fire.Restart();
+    }
+
+    /// <summary>Step 0 waits the seconds (real ones through <see cref="GameEngine.Wait"/>, or scaled ones); step 1 posts.</summary>
+    private sealed class FireSteps(NotificationCentre owner) : ReusableSequence
+    {
+        public Notification? Notification;
+        public float Seconds;
+        public bool Realtime;
+
+        protected override bool RunStep(int index, out Step wait)
+        {
+            wait = default;
+            if (index == 0)
+            {
+                wait = Realtime ? Step.Run(GameEngine.Wait(Seconds)) : Step.Wait(Seconds);
+                return true;
+            }
+            if (index == 1 && Notification is { } notification)
+            {
+                // Dropped before posting: the entry holds nothing once it is free again.
+                Notification = null;
+                owner.PostNotification(notification);
+            }
+            return false;
+        }
     }
 }

@@ -32,7 +32,13 @@ public partial class AllButtonTouch
     }
 
     /// <summary>Opens the power-ups screen; its help overlay shows on the first visit only.</summary>
-    public TimedSequence PowerUpsFunc()
+    public TimedSequence PowerUpsFunc() => _menuSteps.Free().Begin(PowerUpsScreen, ScreenNames.PowerUpsScreen, powerUpsHelp: true);
+
+    /// <summary>Opens the store screen.</summary>
+    public TimedSequence StoreFunc() => _menuSteps.Free().Begin(StoreScreen, ScreenNames.StoreScreen, powerUpsHelp: false);
+
+    /// <summary>Shows or hides the power-ups help overlay: it shows on the first visit only.</summary>
+    private void ShowPowerUpsHelpOnFirstVisit()
     {
         var prefs = World.Prefs;
         if (prefs.GetInt(PrefKeys.PowerHelp) != 0)
@@ -44,17 +50,6 @@ public partial class AllButtonTouch
             PowerUpsHelp.SetActive(true);
             prefs.SetInt(PrefKeys.PowerHelp, 1);
         }
-        BeginMenuScreen(PowerUpsScreen);
-        yield return Step.Wait(0.1f);
-        EndMenuScreen(ScreenNames.PowerUpsScreen);
-    }
-
-    /// <summary>Opens the store screen.</summary>
-    public TimedSequence StoreFunc()
-    {
-        BeginMenuScreen(StoreScreen);
-        yield return Step.Wait(0.1f);
-        EndMenuScreen(ScreenNames.StoreScreen);
     }
 
     private void BeginMenuScreen(Transform screen)

@@ -139,25 +139,10 @@ public partial class AllButtonTouch
     }
 
     /// <summary>Double score: landings count 2 for "Score2xPower" seconds, then the bar slides back down.</summary>
-    public TimedSequence AllScore2XCallFunc()
-    {
-        Instantiate(Score2xPowerEff, PlayerTra.Position, Quaternion.Identity);
-        Score2xPowerFlag = true;
-        yield return Step.Wait(World.Prefs.GetFloat(PrefKeys.Score2xPower));
-        Score2xPowerFlag = false;
-        SlideBar(-0.61f);
-    }
+    public TimedSequence AllScore2XCallFunc() => _score2xSteps.Free().Restart();
 
     /// <summary>Double star: the <see cref="Star2X"/> objects show for "Star2xPower" seconds.</summary>
-    public TimedSequence AllStar2XCallFunc()
-    {
-        int resets = _star2xResets;
-        Instantiate(Star2xPowerEff, PlayerTra.Position, Quaternion.Identity);
-        AllStar2XOnFunc();
-        yield return Step.Wait(World.Prefs.GetFloat(PrefKeys.Star2xPower));
-        if (resets != _star2xResets) yield break;
-        AllStar2XOffFunc();
-    }
+    public TimedSequence AllStar2XCallFunc() => _star2xSteps.Free().Restart();
 
     /// <summary>True while a double star runs (its <see cref="Star2X"/> objects show): a collected star pays double.</summary>
     public bool Star2xPowerFlag { get; private set; }

@@ -20,6 +20,9 @@ public partial class AllButtonTouch
         _reviveSteps = new(() => new ReviveSteps(this));
         _runEndSteps = new(() => new RunEndSteps(this));
         _moveForwardHelpSteps = new(() => new MoveForwardHelpSteps(this));
+        _score2xSteps = new(() => new Score2xSteps(this), ready: 2);
+        _star2xSteps = new(() => new Star2xSteps(this), ready: 2);
+        _menuSteps = new(() => new MenuSteps(this), ready: 2);
     }
 
     /// <summary>Resets the field and waits 0.25 s; then shows the play screen, or the first tutorial step.</summary>

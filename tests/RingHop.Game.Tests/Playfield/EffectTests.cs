@@ -189,6 +189,35 @@ public class EffectTests
     }
 
     [Fact]
+    public void A_collected_star_that_cannot_catch_its_moving_icon_is_removed_once_it_has_faded_out()
+    {
+        using var f = new PlayfieldFixture();
+        var icon = new SceneObject("StarIcon");
+        icon.Transform.Position = new Vector3(0f, 0.5f, 5.2f);
+        var copy = Component.Instantiate(Template(nameof(CollectsSstarScripts)), new Vector3(0f, 0.3f, 5f), Quaternion.Identity);
+        var body = copy.GetComponent<Renderer>()!;
+
+        // The icon travels on with the camera at a unit a second: the star trails it by about a
+        // fifth of a unit and never comes within 0.05.
+        void Frame()
+        {
+            icon.Transform.Position += new Vector3(0f, 0f, 1f / 60f);
+            f.Host.Step();
+        }
+        int frames = (int)((CollectsSstarScripts.FadedOut - 0.05f) * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            Frame();
+            Assert.True(copy.IsAlive(), $"the star went after {i + 1} frames, before it had faded out");
+        }
+        Assert.True(Vector3.Distance(copy.Transform.Position, icon.Transform.Position) > 0.1f);
+        Assert.True(body.Material.Color.a < 0.1f, $"alpha {body.Material.Color.a}");
+
+        for (int i = 0; i < 6; i++) Frame();
+        Assert.False(copy.IsAlive());
+    }
+
+    [Fact]
     public void The_star_counter_label_grows_and_wobbles_then_shrinks_back()
     {
         using var f = new PlayfieldFixture();

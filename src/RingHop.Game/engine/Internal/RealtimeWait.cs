@@ -1,13 +1,30 @@
 namespace Velmora.Gaming.Engine.Internal;
 
-/// <summary>The steps of the real-time wait.</summary>
-internal static class RealtimeWait
+/// <summary>
+/// The steps of the real-time wait, reusable: one step a frame checks the real clock until the
+/// target time, set at the first step; a wait of zero or less ends at its first step.
+/// </summary>
+internal sealed class RealtimeWait : ReusableSequence
 {
-    /// <summary>Checks the real clock each frame until the target time; a wait of zero or less ends at its first step.</summary>
-    public static TimedSequence Run(float seconds)
+    // Per thread: each world's frames run on one thread, and a wait is taken and run there.
+    [ThreadStatic] private static ReusableSequenceSet<RealtimeWait>? t_waits;
+
+    private float _seconds;
+    private double _target;
+
+    /// <summary>A wait of <paramref name="seconds"/> of real time that is not running, readied to start.</summary>
+    public static RealtimeWait Run(float seconds)
     {
-        double target = PlatformEngine.World.Time.RealtimeAsDouble + seconds;
-        while (PlatformEngine.World.Time.RealtimeAsDouble < target)
-            yield return Step.NextFrame;
+        var wait = (t_waits ??= new ReusableSequenceSet<RealtimeWait>(static () => new RealtimeWait(), ready: 4)).Free();
+        wait._seconds = seconds;
+        wait.Restart();
+        return wait;
+    }
+
+    protected override bool RunStep(int index, out Step wait)
+    {
+        wait = default;
+        if (index == 0) _target = PlatformEngine.World.Time.RealtimeAsDouble + _seconds;
+        return PlatformEngine.World.Time.RealtimeAsDouble < _target;
     }
 }
