@@ -6,8 +6,11 @@ namespace Velmora.Gaming.Engine.Internal;
 /// </summary>
 internal sealed class RealtimeWait : ReusableSequence
 {
-    // Per thread: each world's frames run on one thread, and a wait is taken and run there.
-    [ThreadStatic] private static ReusableSequenceSet<RealtimeWait>? t_waits;
+    /// <summary>The waits of one world, made with its first wait.</summary>
+    private sealed class Waits
+    {
+        public readonly ReusableSequenceSet<RealtimeWait> All = new(static () => new RealtimeWait(), ready: 4);
+    }
 
     private float _seconds;
     private double _target;
@@ -15,7 +18,7 @@ internal sealed class RealtimeWait : ReusableSequence
     /// <summary>A wait of <paramref name="seconds"/> of real time that is not running, readied to start.</summary>
     public static RealtimeWait Run(float seconds)
     {
-        var wait = (t_waits ??= new ReusableSequenceSet<RealtimeWait>(static () => new RealtimeWait(), ready: 4)).Free();
+        var wait = PlatformEngine.World.State<Waits>().All.Free();
         wait._seconds = seconds;
         wait.Restart();
         return wait;
