@@ -149,6 +149,8 @@ public partial class Button : Component
         ownLabel = SceneObject.GetComponent<TextLabel>();
         // The pointer record must exist before the first frame so that it runs ahead of the buttons.
         _ = VelmoraInput.Me;
+        // The world's button clock is made now, not in the frame of the first press.
+        _ = World.State<ClockSetting>();
     }
 
     /// <inheritdoc />
