@@ -193,7 +193,11 @@ public partial class AllButtonTouch
         Tween.FadeTo(LockBG, 0.9f, 0.5f);
     }
 
-    /// <summary>Places one kind of pickup, chosen at random, on every second strip of the newest ring.</summary>
+    /// <summary>
+    /// Places one kind of pickup, chosen at random, on every second strip of the newest ring. A
+    /// pickup still on such a strip (placed earlier and neither collected nor removed) gives way to
+    /// the new one: a strip carries one pickup at most, the one a landing collects.
+    /// </summary>
     public void CreateGPRandomPowerFunc()
     {
         var template = GPPowers[World.Random.Next(GPPowers.Count)];
@@ -203,6 +207,8 @@ public partial class AllButtonTouch
             var holder = LastCircleTra.GetChild(i);
             if (holder.ChildCount == 0) continue;
             var strip = holder.GetChild(0);
+            // Children after the star are pickups (one already going away is destroyed once only).
+            for (int k = strip.ChildCount - 1; k >= 1; k--) Destroy(strip.GetChild(k).SceneObject);
             var pickup = Instantiate(template, strip.Position, Quaternion.Identity);
             pickup.Transform.SetParent(strip);
             pickup.Transform.LocalPosition = new Vector3(0f, 0.125f, 0f);

@@ -91,7 +91,7 @@ public partial class Player : Component
     /// <summary>Sets the frame rate to hold, arms the side alert and the camera shake, and makes the pickup collection's reusable steps.</summary>
     public Player()
     {
-        _collectSteps = new ReusableSequenceSet<CollectSteps>(() => new CollectSteps(this), ready: 3);
+        _collectSteps = new ReusableSequenceSet<CollectSteps>(() => new CollectSteps(this), ready: 4);
         TargerFrameRateInt = 60;
         LeftRightAlertFlag = true;
         CameraEffectsFlag = true;

@@ -40,7 +40,7 @@ internal static class EffectsBuilder
         // Pickups: one kind on every second strip of the newest ring, left until collected or the
         // ring is recycled after a landing that placed pickups, so up to five a ring of one kind.
         foreach (var pickup in ctx.PickupTemplates) Reuse(pickup, 5 * ctx.MainCircles.Transform.ChildCount);
-        Reuse(ctx.PickupAnimation, 3);
+        Reuse(ctx.PickupAnimation, 4);
         Reuse(ctx.CollectsStar, 4);
         Reuse(ctx.CirclePointEffects, 6);
         Reuse(ctx.BallEffects, 2);

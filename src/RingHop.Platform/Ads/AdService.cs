@@ -235,11 +235,13 @@ public sealed class AdService : IDisposable
             s.Watched += seconds;
             if (s.Kind != AdKind.Rewarded || s.RewardEarned || s.Watched + 1e-4f < RewardSeconds) return;
             s.RewardEarned = true;
-            var reward = new Reward(RewardType, RewardAmount);
-            var ad = (RewardedAd)s.Unit;
-            _events.Enqueue(() => ad.RaiseEarnedReward(reward), TimeSpan.Zero);
+            PayLater((RewardedAd)s.Unit, new Reward(RewardType, RewardAmount));
         }
     }
+
+    // Its own method: a lambda's captures are made where their scope begins, which inside Watch
+    // would allocate at every frame of watching, not only at the moment of the reward.
+    private void PayLater(RewardedAd ad, Reward reward) => _events.Enqueue(() => ad.RaiseEarnedReward(reward), TimeSpan.Zero);
 
     internal bool CloseShowing()
     {

@@ -16,17 +16,18 @@ namespace RingHop.Platform;
 public sealed class PhysicsWorld
 {
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
+    // Room for a full scene and what comes and goes in play, so that no copy grows them in a frame.
+    private readonly List<Rigidbody> _bodies = new(World.WorkRoom);
+    private readonly List<Collider> _colliders = new(4 * World.WorkRoom);
     private readonly BroadPhase _broad = new();
-    private readonly List<Collider> _nearby = [];
-    private readonly List<Bounds> _nearbyBounds = [];
-    private HashSet<PairKey> _contacts = new();
-    private HashSet<PairKey> _contactsNext = new();
-    private HashSet<PairKey> _triggers = new();
-    private HashSet<PairKey> _triggersNext = new();
-    private readonly List<PendingEvent> _events = [];
-    private readonly List<PairKey> _exitScratch = [];
+    private readonly List<Collider> _nearby = new(World.WorkRoom);
+    private readonly List<Bounds> _nearbyBounds = new(World.WorkRoom);
+    private HashSet<PairKey> _contacts = new(World.WorkRoom);
+    private HashSet<PairKey> _contactsNext = new(World.WorkRoom);
+    private HashSet<PairKey> _triggers = new(World.WorkRoom);
+    private HashSet<PairKey> _triggersNext = new(World.WorkRoom);
+    private readonly List<PendingEvent> _events = new(World.WorkRoom);
+    private readonly List<PairKey> _exitScratch = new(World.WorkRoom);
     private readonly List<Component> _dispatchScratch = new(64);
     private readonly Collision _collision = new();
 

@@ -165,11 +165,14 @@ public sealed class World : IDisposable
     /// <summary>The world's random generator, seeded for repeatable runs.</summary>
     public Random Random { get; set; } = new(12345);
 
+    // The typed lists start with room for a full scene and the effects and pickups of a long run
+    // alive at once, so that copies coming to life do not grow them during play.
+
     /// <summary>Every renderer of live objects (active or not).</summary>
-    public List<Renderer> Renderers { get; } = [];
+    public List<Renderer> Renderers { get; } = new(8 * WorkRoom);
 
     /// <summary>Every text label of live objects.</summary>
-    public List<TextLabel> Labels { get; } = [];
+    public List<TextLabel> Labels { get; } = new(4 * WorkRoom);
 
     /// <summary>Every camera of live objects.</summary>
     public List<Camera> Cameras { get; } = [];

@@ -244,6 +244,34 @@ public sealed class ControllerPowerTests
     }
 
     [Fact]
+    public void Pickups_placed_again_on_a_ring_that_still_carries_some_take_their_place_one_a_strip_of_the_new_kind()
+    {
+        using var rig = new ControllerRig();
+        rig.StartRun();
+        var c = rig.Controller;
+        var newest = c.LastCircleTra.SceneObject;
+        // Placements until one draws a kind other than the first: each gives way to the next.
+        c.CreateGPRandomPowerFunc();
+        rig.Step();
+        string first = ControllerRig.StripOf(newest, 0).GetChild(1).SceneObject.Tag, last = first;
+        for (int i = 0; i < 40 && last == first; i++)
+        {
+            c.CreateGPRandomPowerFunc();
+            rig.Step();
+            last = ControllerRig.StripOf(newest, 0).GetChild(1).SceneObject.Tag;
+        }
+        Assert.NotEqual(first, last);
+
+        for (int h = 0; h < ControllerRig.StripsPerRing; h += 2)
+        {
+            var strip = ControllerRig.StripOf(newest, h);
+            Assert.Equal(2, strip.ChildCount);
+            Assert.Equal(last, strip.GetChild(1).SceneObject.Tag);
+        }
+        Assert.Equal((ControllerRig.StripsPerRing + 1) / 2, ControllerRig.PickupCount(newest));
+    }
+
+    [Fact]
     public void Both_pickup_kinds_are_drawn_over_many_placements()
     {
         using var rig = new ControllerRig();
