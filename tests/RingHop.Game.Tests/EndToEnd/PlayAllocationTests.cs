@@ -161,13 +161,13 @@ public class PlayAllocationTests
 
         // The session went through what it stands for: several runs in a row from the menu, and its own screens.
         Assert.True(pilot.RunsStarted >= 3, $"{session}: only {pilot.RunsStarted} runs were started");
-        if (session != "home from pause") Assert.Contains("GameOverScreen", meter.Layers);
-        Assert.Contains("MainMenuScreen", meter.Layers);
+        if (session != "home from pause") Assert.Contains(ScreenNames.GameOverScreen, meter.Layers);
+        Assert.Contains(ScreenNames.MainMenuScreen, meter.Layers);
         string[] own = session switch
         {
-            "first launch" => ["HelpScreen1", "HelpScreen2", "HelpScreen3"],
-            "revive watched, shops visited" => ["PowerUpsScreen", "StoreScreen"],
-            _ => ["PauseScreen"],
+            "first launch" => [ScreenNames.HelpScreen1, ScreenNames.HelpScreen2, ScreenNames.HelpScreen3],
+            "revive watched, shops visited" => [ScreenNames.PowerUpsScreen, ScreenNames.StoreScreen],
+            _ => [ScreenNames.PauseScreen],
         };
         foreach (var layer in own) Assert.Contains(layer, meter.Layers);
         if (session.StartsWith("revive watched", StringComparison.Ordinal)) Assert.True(pilot.AdsClosed >= 2, $"{pilot.AdsClosed} advertisements were watched");
@@ -194,7 +194,7 @@ public class PlayAllocationTests
         int next = 0, playing = 0;
         for (int i = 0; i < 120 * 60 && used.Count < 6; i++)
         {
-            bool inRun = game.Layer == "GamePlayScreen";
+            bool inRun = game.Layer == ScreenNames.GamePlayScreen;
             playing = inRun ? playing + 1 : 0;
             if (inRun && playing > 3 * 60 && game.BallResting() && game.Ball.TouchFlag)
             {
@@ -202,12 +202,12 @@ public class PlayAllocationTests
                 int units = PowerUnits(game) + game.Prefs.GetInt(PrefKeys.CFrequencyPower) + game.Prefs.GetInt(PrefKeys.CScoreUpPower);
                 // Open the bar, buy one, use it (the bar closes; the arrow still counts it as open and
                 // its next press only puts its texture back).
-                if (meter.Press("PowerArrowUpDownFunc") && meter.Press("BB_PowersBuyFunc", data) && meter.Press("BB_PowersFunc", data))
+                if (meter.Press(NotificationNames.PowerArrowUpDownFunc) && meter.Press(NotificationNames.BB_PowersBuyFunc, data) && meter.Press(NotificationNames.BB_PowersFunc, data))
                 {
                     int after = PowerUnits(game) + game.Prefs.GetInt(PrefKeys.CFrequencyPower) + game.Prefs.GetInt(PrefKeys.CScoreUpPower);
                     if (after == units) used.Add(data);
                     next++;
-                    meter.Press("PowerArrowUpDownFunc");
+                    meter.Press(NotificationNames.PowerArrowUpDownFunc);
                 }
                 playing = 0;
                 continue;
