@@ -685,10 +685,14 @@ public sealed class World : IDisposable
                 work = _posted.Dequeue();
                 Volatile.Write(ref _postedCount, _posted.Count);
             }
+            PostedWorkRun++;
             try { work(); }
             catch (Exception ex) { ReportException(null, ex); }
         }
     }
+
+    /// <summary>How many pieces of work handed over by <see cref="Post"/> have run (on this world's frame thread).</summary>
+    public long PostedWorkRun { get; private set; }
 
     private void AdvanceAudio(float dt)
     {

@@ -8,7 +8,9 @@ namespace RingHop.Game.Tests.EndToEnd;
 /// of a first launch, misses, revive offers watched, declined or let run out, the pause menu, the
 /// shop screens, buying and using every power. What the process makes once (the first call of a
 /// method by name, the copier of a component type) is made by a warm-up that plays the same
-/// session in a world of its own; the measured world then allocates nothing after its first frame.
+/// session in a world of its own; the measured world then allocates nothing after its first frame,
+/// but for the advertising service's own moments (an advertisement opens, pays or closes, the next
+/// is asked for, the service's events are handled), a few frames per advertisement.
 /// </summary>
 public class PlayAllocationTests
 {
@@ -72,14 +74,16 @@ public class PlayAllocationTests
             string layer = game.Layer;
             var ads = game.World.Ads;
             bool covering = ads.IsCovering, paid = ads.Display.RewardEarned;
-            long loads = ads.LoadCount;
+            long loads = ads.LoadCount, posted = game.World.PostedWorkRun;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // The advertising service's own moments: an advertisement opens, pays, closes or the
-            // next one is asked for. The manager makes a new advertisement and request for every
-            // load and logs a line for every event, as its design asks; those frames may allocate.
-            if (ads.IsCovering != covering || ads.Display.RewardEarned != paid || ads.LoadCount != loads)
+            // next one is asked for, or its events (raised on the service's thread) are handled.
+            // The manager makes a new advertisement and request for every load and logs a line for
+            // every event, as its design asks; those frames may allocate.
+            if (ads.IsCovering != covering || ads.Display.RewardEarned != paid || ads.LoadCount != loads ||
+                game.World.PostedWorkRun != posted)
             {
                 AdvertisingFrames++;
                 Frames++;
@@ -113,8 +117,11 @@ public class PlayAllocationTests
             return false;
         }
 
-        public void AssertNothingAllocated(string what) =>
+        public void AssertNothingAllocated(string what)
+        {
             Assert.True(Allocating == 0, $"{what}: {Allocating} of {Frames} frames allocated {Bytes} bytes; the first: {First}");
+            Assert.True(AdvertisingFrames * 50 < Frames, $"{what}: {AdvertisingFrames} of {Frames} frames were the advertising service's");
+        }
     }
 
     public static TheoryData<string> Sessions =>
