@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using Velmora.Gaming.Engine;
 
@@ -26,7 +25,10 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
             list = [];
             notifications[name] = list;
         }
-        if (!list.Contains(observer)) list.Add(observer);
+        if (list.Contains(observer)) return;
+        list.Add(observer);
+        // The handlers a post of this name reaches are looked up now, not in the frame of the first post.
+        if (observer.IsAlive()) observer.World.Messages.Prepare(observer.SceneObject, name);
     }
 
     /// <summary>Unregisters an observer; the name's entry goes when its list becomes empty. A null name does nothing.</summary>
@@ -67,7 +69,8 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
 
         int count = list.Count;
         if (count == 0) return;
-        var walk = ArrayPool<Component>.Shared.Rent(count);
+        var walk = _walks.Count > 0 ? _walks.Pop() : new Component[Math.Max(count, WalkRoom)];
+        if (walk.Length < count) walk = new Component[count];
         List<Component>? dead = null;
         try
         {
@@ -82,7 +85,7 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
         finally
         {
             Array.Clear(walk, 0, count);
-            ArrayPool<Component>.Shared.Return(walk);
+            _walks.Push(walk);
         }
         if (dead is not null)
             foreach (var observer in dead) list.Remove(observer);
@@ -113,8 +116,16 @@ public class NotificationCentre : SingletonAuto<NotificationCentre>
 
     private readonly ReusableSequenceSet<FireSteps> _fires;
 
-    /// <summary>Creates the centre with no observers and with room for delayed posts that overlap.</summary>
-    public NotificationCentre() => _fires = new ReusableSequenceSet<FireSteps>(() => new FireSteps(this), ready: 4);
+    // Copies of observer lists being walked: one a post, more while a handler posts in turn; kept for reuse.
+    private const int WalkRoom = 32;
+    private readonly Stack<Component[]> _walks = new();
+
+    /// <summary>Creates the centre with no observers, with room for delayed posts that overlap and for posts made inside posts.</summary>
+    public NotificationCentre()
+    {
+        _fires = new ReusableSequenceSet<FireSteps>(() => new FireSteps(this), ready: 4);
+        for (int i = 0; i < 2; i++) _walks.Push(new Component[WalkRoom]);
+    }
 
     /// <summary>Waits, then posts; the name is looked up when it fires. Reusable steps: delayed posts may overlap.</summary>
     private TimedSequence DelayedFire(Notification notification, float wait, bool isIgnoreTimeScale)

@@ -196,6 +196,9 @@ public partial class AllButtonTouch : Component
     protected override void Awake()
     {
         World.State<ControllerState>().Instance = this;
+        // The run end's tween calls these by name: looked up now, not in the frame of the first run's end.
+        World.Messages.Prepare(SceneObject, nameof(tweenOnUpdateCallBack));
+        World.Messages.Prepare(SceneObject, nameof(MainMenuScreenFun));
         // Room for the rings of a long run: the line never grows while one is played.
         CircleObjsObjs.EnsureCapacity(LineCapacity);
         for (int i = 0; i < MainCircles.ChildCount; i++)

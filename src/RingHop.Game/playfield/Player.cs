@@ -108,6 +108,10 @@ public partial class Player : Component
         World.State<InstanceSlot<Player>>().Value = this;
         myBody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The ball needs a rigid body.");
         mytrans = Transform;
+        // What the ball calls on itself later by name is looked up now, not in the frame of the first call.
+        foreach (var name in (ReadOnlySpan<string>)[nameof(LightEffectOn), nameof(LightEffectOff), nameof(LeftAlertOnObjFunc),
+                     nameof(LeftAlertOffObjFunc), nameof(RightAlertOnObjFunc), nameof(RightAlertOffObjFunc)])
+            World.Messages.Prepare(SceneObject, name);
     }
 
     /// <summary>Start-up: vertical sync off, records the start position, resets the ball and listens for taps.</summary>

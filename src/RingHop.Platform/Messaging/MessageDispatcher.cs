@@ -35,6 +35,15 @@ public sealed class MessageDispatcher
         }
     }
 
+    /// <summary>
+    /// Looks up, on every component of the object, the method a message of this name calls (done
+    /// once per type and name in a process), so that the first such message, in play, does not.
+    /// </summary>
+    public void Prepare(SceneObject target, string methodName)
+    {
+        foreach (var component in target.ComponentList) CachedMethod.Find(component.GetType(), methodName);
+    }
+
     /// <summary>Calls a method by name on one component; returns false when it has no such method.</summary>
     public bool Call(Component component, string methodName, object? argument)
     {

@@ -33,6 +33,13 @@ internal static class FieldCopier
         Copiers.GetOrAdd(from.GetType(), Build)(from, to, remap);
     }
 
+    /// <summary>Makes the copiers of every component type of an object and its children ahead of their first use.</summary>
+    public static void Prepare(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList) Copiers.GetOrAdd(c.GetType(), Build);
+        foreach (var child in obj.Transform.ChildList) Prepare(child.SceneObject);
+    }
+
     private static Copier Build(Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");

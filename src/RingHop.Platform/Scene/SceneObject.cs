@@ -225,12 +225,14 @@ public sealed class SceneObject
 
     /// <summary>
     /// Makes copies of this template (which reuses its copies) until <paramref name="count"/> wait
-    /// for reuse, so that the first uses do not build them. They wake no component until used.
+    /// for reuse, so that the first uses do not build them. They wake no component until used. What
+    /// re-arming a copy needs once per process (the copier of each component type) is made now too.
     /// </summary>
     public void PrepareCopies(int count)
     {
         if (CopyPool is null) throw new InvalidOperationException($"'{Name}' does not reuse its copies: set ReuseCopies first.");
         while (CopyPool.WaitingCount < count) ObjectCopier.CopyWaiting(this);
+        FieldCopier.Prepare(this);
     }
 
     /// <summary>Creates a deep copy of an object at its own place, as a live root object.</summary>
