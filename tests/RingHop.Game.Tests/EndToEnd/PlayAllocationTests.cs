@@ -163,6 +163,9 @@ public class PlayAllocationTests
     [MemberData(nameof(Sessions))]
     public void Every_frame_of_a_whole_session_allocates_nothing_once_the_same_session_has_been_played(string session)
     {
+        // Two warm-ups: what the advertising service's thread brings in at its own moments differs
+        // a little from session to session, and each gets its chance to warm what it reaches.
+        PlaySession(session, 120f);
         PlaySession(session, 120f);
         var (meter, pilot) = PlaySession(session, 120f);
 
