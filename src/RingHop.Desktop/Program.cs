@@ -1,3 +1,3 @@
 using RingHop.Desktop.Host;
 
-return DesktopApp.Run(args, Console.Out, Console.Error);
+return DesktopApp.Run(args, Console.Out, Console.Error, hooks: new DesktopHooks { ProfileStartup = true });

@@ -65,7 +65,7 @@ public static class DesktopApp
             return UsageError;
         }
         // The folder is this game's alone now, so is the record of what its start compiles.
-        if (hooks is null || hooks.ProfileStartup) StartupJitProfile.Start(held.Folder);
+        if (hooks?.ProfileStartup == true) StartupJitProfile.Start(held.Folder);
         if (StartupChecks.ScreenshotRefusal(options, Environment.CurrentDirectory) is { } screenshotRefusal)
         {
             stderr.WriteLine(screenshotRefusal);

@@ -44,9 +44,9 @@ public sealed class DesktopHooks
     public float? FrameSeconds { get; init; }
 
     /// <summary>
-    /// Lets the run record and play back what its start compiles, in its data folder, as the program
-    /// itself always does (off by default for tools and tests, which run the program many times in one
-    /// process and in throw-away folders).
+    /// Lets the run record and play back what its start compiles, in its data folder. The program itself
+    /// turns it on; it stays off for tools and tests, which run the program many times in one process and
+    /// in throw-away folders.
     /// </summary>
     public bool ProfileStartup { get; init; }
 
