@@ -1,3 +1,4 @@
-// The game and its platform keep class-wide state (the current world, the notification centre,
-// singletons), and raylib is one global state machine: the tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Headless tests run side by side (each makes its own world). Raylib is one global state machine
+// with one window: every test that opens it, or the sound device, is in the serial raylib collection,
+// which runs alone.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -51,6 +51,7 @@ internal sealed class RecordingOutput : ISoundOutput
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class AudioBinderTests : IDisposable
 {
     private readonly TestHost _host = new();

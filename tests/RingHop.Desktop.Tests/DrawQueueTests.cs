@@ -2,6 +2,7 @@ using RingHop.Desktop.Rendering;
 
 namespace RingHop.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class DrawQueueTests
 {
     private static DrawItem Item(int sequence, float distance, int order = 0) =>

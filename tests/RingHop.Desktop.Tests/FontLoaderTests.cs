@@ -83,6 +83,7 @@ public class FontLoaderTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class Utf8TextCacheTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using RingHop.Platform;
 
 namespace RingHop.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class TextLayoutTests
 {
     // A made-up font at 10 px: every glyph 6 wide and 8 high, advancing 7, its cap top 2 below the

@@ -4,6 +4,7 @@ using RingHop.Platform.Testing;
 
 namespace RingHop.Platform.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AnimationTests
 {
     private static AnimationClip Slide(WrapMode wrap = WrapMode.Once) => new("Slide", 2f)

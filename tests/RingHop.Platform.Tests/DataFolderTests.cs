@@ -2,8 +2,8 @@ using RingHop.Platform.Storage;
 
 namespace RingHop.Platform.Tests;
 
-/// <summary>Tests that change <see cref="DataFolder.Override"/> share this collection so they never overlap.</summary>
-[CollectionDefinition(Name)]
+/// <summary>Tests that change <see cref="DataFolder.Override"/> (a setting of the whole process) share this collection and run alone; the settings store's tests are among them (they also weigh what the store allocates).</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DataFolderOverrideCollection
 {
     public const string Name = "DataFolder.Override";

@@ -4,6 +4,7 @@ using RingHop.Platform.Testing;
 
 namespace RingHop.Platform.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class LifecycleTests
 {
     /// <summary>Logs the frame's passes besides the ordinary entry points.</summary>

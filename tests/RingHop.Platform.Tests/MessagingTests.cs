@@ -3,6 +3,7 @@ using RingHop.Platform.Testing;
 
 namespace RingHop.Platform.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class MessagingTests
 {
     /// <summary>Handlers of every shape that can be called by name.</summary>

@@ -5,6 +5,7 @@ using RingHop.Platform.Testing;
 namespace RingHop.Platform.Tests;
 
 /// <summary>Templates that keep their copies: a destroyed copy looks destroyed, and comes back fresh, without allocating.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ReusedCopyTests
 {
     /// <summary>An effect that records its life, changes its own fields and object while it lives, and removes itself after a while.</summary>

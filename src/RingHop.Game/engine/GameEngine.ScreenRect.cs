@@ -48,6 +48,10 @@ public partial class GameEngine
     {
         var c = bounds.Center;
         var e = bounds.Extents;
+        // The current world's buffers, looked up once.
+        var state = S;
+        var pos = state.pos;
+        var points = state.points;
         pos[0] = new Vector3(c.X - e.X, c.Y - e.Y, c.Z - e.Z);
         pos[1] = new Vector3(c.X - e.X, c.Y - e.Y, c.Z + e.Z);
         pos[2] = new Vector3(c.X - e.X, c.Y + e.Y, c.Z - e.Z);

@@ -4,7 +4,7 @@ using Velmora.Gaming.Engine;
 /// <summary>
 /// The name-based observer registry through which buttons reach their handlers. A post of a name
 /// calls the method of that name on every observer registered under it, in registration order.
-/// One centre exists per process and it survives scene loads.
+/// One centre exists per world and it survives scene loads.
 /// </summary>
 [SignletonSetting(true)]
 public class NotificationCentre : SingletonAuto<NotificationCentre>

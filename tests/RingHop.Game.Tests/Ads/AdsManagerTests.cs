@@ -85,9 +85,11 @@ public sealed class AdsManagerTests
         rig.DeliverAds();
         int mainThread = Environment.CurrentManagedThreadId;
         var handlerThreads = new List<int>();
+        // The sink sees the whole process; the lines of this test's world are those written where
+        // it is current (its main thread, and the service's thread working for it).
         using var sink = Log.AddSink(e =>
         {
-            if (e.Message.StartsWith("Handle", StringComparison.Ordinal))
+            if (e.Message.StartsWith("Handle", StringComparison.Ordinal) && RingHop.Platform.Engine.HasWorld && ReferenceEquals(RingHop.Platform.Engine.World, rig.World))
                 lock (handlerThreads) handlerThreads.Add(Environment.CurrentManagedThreadId);
         });
 

@@ -12,6 +12,7 @@ namespace RingHop.Game.Tests.EndToEnd;
 /// but for the advertising service's own moments (an advertisement opens, pays or closes, the next
 /// is asked for, the service's events are handled), a few frames per advertisement.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class PlayAllocationTests
 {
     [Fact]

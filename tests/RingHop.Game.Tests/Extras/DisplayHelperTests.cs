@@ -5,6 +5,7 @@ using RingHop.Platform.Testing;
 namespace RingHop.Game.Tests.Extras;
 
 /// <summary>The frame-time readout, the scrolling texture and the mirrored reflection probe.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class DisplayHelperTests : IDisposable
 {
     private TestHost? _host;

@@ -6,6 +6,7 @@ using RingHop.Platform.Testing;
 
 namespace RingHop.Game.Tests.Extras;
 
+[Collection(Library.DataFolderCollection.Name)]
 public sealed class ScreenRecordTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ringhop-record-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ namespace RingHop.Game.Tests.Game;
 /// The revive offer after a miss, its countdown and decline button, the rewarded revive, the
 /// 50-star offer, and the interstitial that every third pause or game over brings.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ControllerReviveTests
 {
     private static float CutOff(ControllerRig rig) => rig.Controller.ReviveBG.Material.GetFloat("_CutOff");

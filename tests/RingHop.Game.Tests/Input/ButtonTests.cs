@@ -6,6 +6,7 @@ using Velmora.Gaming.Engine;
 namespace RingHop.Game.Tests.TouchInput;
 
 /// <summary>The button's touch zone, its timer and visibility, event arguments, sounds and looks.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ButtonTests
 {
     private static void Tap(ButtonRig rig, Vector2 fromTop)

@@ -6,6 +6,7 @@ using Velmora.Gaming.Engine;
 namespace RingHop.Game.Tests.TouchInput;
 
 /// <summary>Screen rectangles of objects through real cameras, and margins in percent of the screen.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ScreenRectTests : IDisposable
 {
     private const float Far = -3.4028235e38f;

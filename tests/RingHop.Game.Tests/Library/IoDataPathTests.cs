@@ -3,6 +3,7 @@ using IoFile = Velmora.Gaming.Engine.IO.File;
 
 namespace RingHop.Game.Tests.Library;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class IoDataPathTests : IDisposable
 {
     private readonly string? _savedOverride = DataFolder.Override;

@@ -7,6 +7,7 @@ using IoFile = Velmora.Gaming.Engine.IO.File;
 
 namespace RingHop.Game.Tests.Library;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class IoFileTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();

@@ -125,7 +125,7 @@ public sealed class IoImageTests : IDisposable
         string name = "hostile.png";
         if (kind == "folder") Directory.CreateDirectory(_dir + name + "/inside");
         else Save(name, HostileBytes(kind));
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         using var log = Log.Capture();
 
         var texture = Image.LoadTextrure(_dir, name);
@@ -133,6 +133,6 @@ public sealed class IoImageTests : IDisposable
         Assert.Null(texture);
         if (kind != "folder")
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Image::LoadTextrure => " + _dir + name + " "));
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 16 * 1024 * 1024, "no large allocation for a hostile file");
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 * 1024 * 1024, "no large allocation for a hostile file");
     }
 }

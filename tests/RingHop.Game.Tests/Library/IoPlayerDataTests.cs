@@ -3,6 +3,7 @@ using Velmora.Gaming.Engine;
 
 namespace RingHop.Game.Tests.Library;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class IoPlayerDataTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();

@@ -3,6 +3,7 @@ using IoFile = Velmora.Gaming.Engine.IO.File;
 
 namespace RingHop.Game.Tests.Library;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class IoRecordReaderTests
 {
     // Records are written with "|" between them and "¶" for a line feed, so the table stays readable.

@@ -4,6 +4,7 @@ using Velmora.Gaming.Engine;
 
 namespace RingHop.Game.Tests.Playfield;
 
+[Collection(AllocationCollection.Name)]
 public class PlayfieldAllocationTests
 {
     [Fact]
