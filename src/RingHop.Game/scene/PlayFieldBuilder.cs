@@ -116,13 +116,16 @@ internal static class PlayFieldBuilder
                     starOn: !isFirst && (h + i) % 3 == 0);
             }
 
-            // The marker sits on the ring's axis, where turning does not move it; the recycle
-            // trigger meets it once the ball is two rings further on.
+            // The marker sits on the ring's axis, where turning does not move it, and is square
+            // across, so that turning does not change how deep it reaches either (a wide marker
+            // turned side-on reached far enough for the fall after a missed hop to recycle the
+            // ring a revive puts the ball back on); the recycle trigger meets it once the ball is
+            // two rings further on.
             var marker = Child(ring, "ChangePosMarker", Vector3.Zero);
             marker.Tag = "CircleChangePosCollider";
             var box = marker.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(0.4f, 0.4f, MarkerDepth);
+            box.Size = new Vector3(MarkerDepth, 0.4f, MarkerDepth);
         }
     }
 

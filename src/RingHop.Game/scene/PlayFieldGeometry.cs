@@ -103,7 +103,8 @@ public static class PlayFieldGeometry
     /// How far behind the ball, in depth, the recycle trigger travels, measured from the ball to the
     /// trigger's centre. A ring's marker sits at its centre, <see cref="RingRadius"/> behind the far
     /// point the ball lands on, so the trigger meets the marker of ring k while the ball flies to ring
-    /// k + 2: well after the ball has left ring k, and never during a fall after a missed hop (which
+    /// k + 2 (0.55 to 0.63 beyond ring k, whatever the ring's turn: the marker is square across):
+    /// well after the ball has left ring k, and never during a fall after a missed hop (which
     /// carries the ball at most about 0.46 forward), so the ring of the last landing is still in
     /// place for a revive.
     /// </summary>

@@ -83,6 +83,51 @@ public class GameOverTests
         Assert.Equal("", game.Controller.ReviveOneTime);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    public void Every_revive_comes_down_on_the_ring_of_the_last_landing_however_far_the_miss_carried_the_ball(float reviveAfter)
+    {
+        // Hops that land past a strip's end: the ball glances off it and falls on forward, the
+        // follower and its recycle trigger with it, the way a player's late taps miss.
+        using var game = new GameSession();
+        game.ClosesInterstitials = false; // the autopilot watches them itself
+        var pilot = new RingHopAutopilot(game.World, new AutopilotOptions
+        {
+            ScreenSettleSeconds = 0.6f,
+            LandingMarginDegrees = -4f,
+            Revive = AutopilotRevive.WatchAd,
+            ReviveAfterSeconds = reviveAfter,
+        });
+        var fell = new List<string>();
+        int revives = 0;
+        string layer = game.Layer;
+        for (int frame = 0; frame < 60 * 60 * 10 && revives < 25; frame++)
+        {
+            pilot.BeforeStep();
+            game.Step();
+            string now = game.Layer;
+            if (layer == ScreenNames.GameOverScreen && now == ScreenNames.GamePlayScreen)
+            {
+                revives++;
+                int score = game.Score;
+                float lastLanding = game.Ball.PlayerCurrPos.Z;
+                // Coming down on the ring of the last landing scores again; the start ring (a miss
+                // before the first landing) has nothing to score.
+                int expected = game.Ball.PlayerNo >= 0 ? score + 1 : score;
+                // The revived ball is left alone until it rests or the run ends.
+                bool rested = game.StepUntil(() => !game.World.Ads.IsCovering && game.BallResting() || game.Layer != ScreenNames.GamePlayScreen, 4f)
+                              && game.Layer == ScreenNames.GamePlayScreen;
+                if (!rested || MathF.Abs(game.Ball.Transform.Position.Z - lastLanding) > 0.01f || game.Score != expected)
+                    fell.Add($"revive {revives} at score {score}: {(rested ? "came to rest" : "fell")} at {game.Ball.Transform.Position}, last landing at {lastLanding}, score {game.Score}");
+                now = game.Layer;
+            }
+            layer = now;
+        }
+        Assert.True(revives >= 10, $"only {revives} revives in ten minutes");
+        Assert.True(fell.Count == 0, $"{fell.Count} of {revives} revives did not land:\n" + string.Join("\n", fell));
+    }
+
     [Fact]
     public void A_revive_before_the_first_landing_of_a_later_run_drops_the_ball_at_the_start()
     {
