@@ -18,22 +18,27 @@ public static class Engine
 
     // An async-local value: a sync call that sets it (a constructor, a step) leaves it set for its
     // caller, it flows into tasks and threads started afterwards, and it never leaks into flows
-    // that did not set it. Setting it to the value it already holds costs nothing.
-    private static readonly AsyncLocal<World?> Current = new();
+    // that did not set it. Setting it to the value it already holds costs nothing. The runtime
+    // reports every change of it on a thread (a set, a task or a thread-pool item bringing its own
+    // flow, an async method returning), so each thread keeps a copy that the facades read at the
+    // cost of a thread-static field.
+    private static readonly AsyncLocal<World?> Current = new(static change => t_current = change.CurrentValue);
+
+    [ThreadStatic] private static World? t_current;
 
     /// <summary>The current world; creating a <see cref="Platform.World"/> makes it current.</summary>
     /// <exception cref="InvalidOperationException">No world is current in this flow of execution.</exception>
     public static World World
     {
-        get => Current.Value ?? throw new InvalidOperationException("No world exists yet: create a World first.");
+        get => t_current ?? throw new InvalidOperationException("No world exists yet: create a World first.");
         set => Current.Value = value;
     }
 
     /// <summary>True when a world is current in this flow of execution.</summary>
-    public static bool HasWorld => Current.Value is not null;
+    public static bool HasWorld => t_current is not null;
 
     /// <summary>The current world, or null when there is none.</summary>
-    internal static World? WorldOrNull => Current.Value;
+    internal static World? WorldOrNull => t_current;
 
     /// <summary>
     /// The current world's value of <typeparamref name="T"/> (<see cref="Platform.World.State{T}"/>);
@@ -42,7 +47,7 @@ public static class Engine
     /// </summary>
     public static T State<T>() where T : class, new()
     {
-        var world = Current.Value;
+        var world = t_current;
         return world is not null ? world.State<T>() : DetachedState<T>();
     }
 
@@ -61,6 +66,6 @@ public static class Engine
 
     internal static void Forget(World world)
     {
-        if (ReferenceEquals(Current.Value, world)) Current.Value = null;
+        if (ReferenceEquals(t_current, world)) Current.Value = null;
     }
 }
