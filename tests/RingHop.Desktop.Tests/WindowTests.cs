@@ -94,18 +94,27 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(pictures[0], pictures[1]);
     }
 
-    [Fact]
-    public void Files_that_are_not_fonts_are_passed_over_and_none_gives_no_glyphs()
+    [SkippableFact]
+    public void Files_that_are_not_whole_fonts_are_passed_over_and_none_gives_no_glyphs()
     {
+        var real = FontLoader.Candidates(FontLoader.DefaultPattern).FirstOrDefault(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
+        Skip.If(real is null, "no TrueType font installed");
         Directory.CreateDirectory(_folder);
-        var notAFont = Path.Combine(_folder, "broken.ttf");
-        File.WriteAllText(notAFont, "not a font");
-        var missing = Path.Combine(_folder, "missing.ttf");
-        var real = FontLoader.Candidates(FontLoader.DefaultPattern).FirstOrDefault();
+        var bytes = File.ReadAllBytes(real);
+        var damaged = new Dictionary<string, byte[]>
+        {
+            ["text.ttf"] = "not a font at all"u8.ToArray(),
+            ["cut.ttf"] = bytes[..(bytes.Length / 2)],
+            ["header-only.ttf"] = bytes[..12],
+            ["empty.ttf"] = [],
+        };
+        foreach (var (name, content) in damaged) File.WriteAllBytes(Path.Combine(_folder, name), content);
+        var files = damaged.Keys.Select(n => Path.Combine(_folder, n)).Append(Path.Combine(_folder, "missing.ttf")).ToList();
 
-        Assert.Null(RasterizedFont.FirstOf([missing, notAFont], 32, FontLoader.BuildCodepoints()));
-        if (real is null) return;
-        using var glyphs = RasterizedFont.FirstOf([missing, notAFont, real], 32, FontLoader.BuildCodepoints());
+        Assert.Null(RasterizedFont.FirstOf(files, 32, FontLoader.BuildCodepoints()));
+        Assert.All(damaged.Values, content => Assert.False(RasterizedFont.TablesWithin(content)));
+        Assert.True(RasterizedFont.TablesWithin(bytes));
+        using var glyphs = RasterizedFont.FirstOf([.. files, real], 32, FontLoader.BuildCodepoints());
         Assert.Equal(real, glyphs?.File);
     }
 
@@ -198,14 +207,18 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void Font_falls_back_to_the_built_in_one_with_one_warning()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Font_falls_back_to_the_built_in_one_with_one_warning(bool glyphsDrawnApart)
     {
         using var window = OpenOrSkip();
         using var log = Log.Capture();
         var missing = Path.Combine(_folder, "missing.ttf");
 
-        using var font = FontLoader.LoadFirst([missing], "Nothing", 96, null);
+        using var font = glyphsDrawnApart
+            ? new FontStart([missing], RasterizedFont.FirstOf([missing], 96, FontLoader.BuildCodepoints())).Load()
+            : FontLoader.LoadFirst([missing], "Nothing", 96, null);
 
         Assert.True(font.IsFallback);
         Assert.Null(font.SourcePath);

@@ -25,7 +25,9 @@ internal sealed record FontStart(IReadOnlyList<string> Files, RasterizedFont? Gl
     public static void Discard(Task<FontStart> font) =>
         font.ContinueWith(t => t.Result.Glyphs?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
-    /// <summary>The game's font on the GPU (the window's thread, a window open): the drawn glyphs, else the files loaded in one go, else raylib's own font.</summary>
-    public GameFont Load() =>
-        Glyphs?.Upload() ?? FontLoader.LoadFirst(Files, FontLoader.DefaultPattern, FontLoader.DefaultBaseSize, FontLoader.CodepointsOf(FontLoader.GameSymbols));
+    /// <summary>
+    /// The game's font on the GPU (the window's thread, a window open): the drawn glyphs, else (no file
+    /// could be read, or the GPU refused the atlas) raylib's own font, with one warning.
+    /// </summary>
+    public GameFont Load() => Glyphs?.Upload() ?? FontLoader.BuiltIn(Files.ToList(), FontLoader.DefaultPattern);
 }

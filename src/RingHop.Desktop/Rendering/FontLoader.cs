@@ -73,6 +73,13 @@ public static class FontLoader
             return new GameFont(font, file, baseSize, isFallback: false);
         }
 
+        return BuiltIn(tried, pattern);
+    }
+
+    /// <summary>raylib's built-in font (ASCII only), with one warning that names the files <paramref name="tried"/>. Needs an open window.</summary>
+    internal static GameFont BuiltIn(IReadOnlyCollection<string> tried, string pattern)
+    {
+        var fallback = Raylib.GetFontDefault();
         var where = tried.Count == 0 ? "no font file found" : $"none of {string.Join(", ", tried)} could be loaded";
         Log.Warning($"font '{pattern}': {where}; text uses raylib's built-in font");
         return new GameFont(fallback, null, fallback.BaseSize, isFallback: true);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using RingHop.Platform.Logging;
 
@@ -50,6 +51,9 @@ public sealed unsafe class RasterizedFont : IDisposable
             {
                 continue;
             }
+            // The glyph rasteriser trusts the file's own table of contents: a damaged file could make it
+            // read far past the data, so only a file whose table of contents lies within it is handed over.
+            if (!TablesWithin(data)) continue;
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* cp = codepoints)
@@ -66,6 +70,28 @@ public sealed unsafe class RasterizedFont : IDisposable
             return new RasterizedFont(file, baseSize, glyphs, recs, codepoints.Length, atlas);
         }
         return null;
+    }
+
+    /// <summary>
+    /// True when <paramref name="data"/> starts as a TrueType font (outlines the rasteriser draws) whose
+    /// table directory, and every table it names, lies inside the data.
+    /// </summary>
+    internal static bool TablesWithin(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        // 1.0 and "true" are TrueType outlines; anything else (CFF "OTTO", collections) is not read.
+        if (tag is not (0x00010000u or 0x74727565u)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12L + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     /// <summary>
