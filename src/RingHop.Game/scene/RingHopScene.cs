@@ -33,7 +33,8 @@ public static class RingHopScene
             DrawTextures(ctx);
             new SceneObject("VelmoraInput").AddComponent<VelmoraInput>();
             CameraBuilder.Build(ctx, MenuBuilder.MainMenuZ);
-            PlayFieldBuilder.Build(world, ctx);
+            if (options.PlayField is { } field) field(world, ctx);
+            else PlayFieldBuilder.Build(world, ctx);
             SoundBuilder.Build();
             MenuBuilder.Build(ctx);
             if (options.Builds(SceneAreas.TitlePulse)) TitleAnimation.Attach(ctx.MainMenuScreen);

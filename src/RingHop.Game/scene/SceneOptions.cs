@@ -42,6 +42,17 @@ public sealed record SceneOptions
     /// </summary>
     public IReadOnlyList<string>? PickupTags { get; init; }
 
+    /// <summary>
+    /// Builds the play field in place of the game's own, for tests whose figures are written
+    /// against a field of another shape; null for the game's field. Everything else of the scene,
+    /// and every reference, is still built and wired as usual, so it must set what the rest refers
+    /// to: the world's gravity, <see cref="SceneContext.MainCircles"/> (the rings, in line order),
+    /// <see cref="SceneContext.Ball"/> (with a renderer) and its two power objects, the strip
+    /// materials, the light, the landing flash and the background <see cref="SceneContext.Base"/>
+    /// (with a renderer).
+    /// </summary>
+    internal Action<World, SceneContext>? PlayField { get; init; }
+
     /// <summary>True when <paramref name="area"/> is built.</summary>
     public bool Builds(SceneAreas area) => (Areas & area) == area;
 

@@ -164,7 +164,8 @@ public class EffectTests
     public void A_collected_star_closes_in_on_the_icon_and_is_removed_within_five_hundredths_of_it()
     {
         using var f = new PlayfieldFixture();
-        var icon = new SceneObject("StarIcon");
+        // The scene's own star icon, which the collected star looks up by name.
+        var icon = f.World.Find("StarIcon")!;
         icon.Transform.Position = new Vector3(1f, 3f, 6f);
         var copy = Component.Instantiate(Template(nameof(CollectsSstarScripts)), new Vector3(0f, 0.3f, 5f), Quaternion.Identity);
         f.Host.Step();

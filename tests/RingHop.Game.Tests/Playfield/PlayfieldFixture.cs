@@ -6,10 +6,13 @@ using Velmora.Gaming.Engine;
 namespace RingHop.Game.Tests.Playfield;
 
 /// <summary>
-/// A small play field: a line of rings of radius 5 whose centres are 0.3 apart in depth, each with
-/// four strip holders (strip at angle 0, 90, 180, 270 degrees, a star on every strip, an inner
-/// trigger beside every strip) and a recycle marker as last child; a ball resting on the first
-/// ring's far point; a background "BG" below; the controller with one theme colour.
+/// The game's scene on a small play field of its own: a line of rings of radius 5 whose centres are
+/// 0.3 apart in depth from depth 0, each with four strip holders (strip at angle 0, 90, 180, 270
+/// degrees, a box with its top at <see cref="StripTop"/>, a star on every strip, an inner trigger
+/// beside every strip) and a recycle marker as last child; a ball resting on the first ring's far
+/// point; a background "BG" below; nothing that follows the ball (no recycle trigger, side zones or
+/// boundaries). The rest is the real scene without its extra areas, in one theme colour; the
+/// camera stands still.
 /// </summary>
 internal sealed class PlayfieldFixture : IDisposable
 {
@@ -18,38 +21,38 @@ internal sealed class PlayfieldFixture : IDisposable
 
     public readonly TestHost Host;
     public World World => Host.World;
-    public AllButtonTouch Controller = null!;
-    public Player Player = null!;
+    public readonly AllButtonTouch Controller;
+    public readonly Player Player;
     public SceneObject Ball = null!;
     public Transform MainCircles = null!;
     public readonly List<CircleRotation> Rings = [];
     public SceneObject BoosterObj = null!;
     public SceneObject SlowObj = null!;
-    public SceneObject CameraObj = null!;
     public SceneObject Background = null!;
     public Material PlainStrip = null!;
     public Material LandedStrip = null!;
-    public SceneObject PointEffect = null!;
-    public SceneObject StarEffect = null!;
-    public SceneObject DeathEffect = null!;
-    public SceneObject PowersAnim = null!;
-    public SceneObject BestEffect = null!;
-    public AdsManager Ads = null!;
-
-    public static readonly string[] SoundNames =
-    [
-        "AllButton", "BGCovert", "Gameover", "Powerbuy", "PowerGet", "PowerSelect", "Starcollect", "Stepup001",
-        "Stepup002", "Stepup003", "Stepup004", "Vibretion", "SwipeEffects", "Bestscore", "PowerCollect",
-    ];
-
-    public static readonly string[] PickupTags = ["GP_Booster", "GP_SlowMoction", "GP_2xStar", "GP_2xScore"];
+    public SceneObject CameraObj => Player.MainCamera;
 
     public PlayfieldFixture(int rings = 6)
     {
         Host = new TestHost();
-        World.Physics.Gravity = new Vector3(0f, -30f, 0f);
         World.Ads.LoadDelay = TimeSpan.Zero;
-        World.Build(() => Build(rings));
+        RingHopScene.Build(World, new SceneOptions
+        {
+            Areas = SceneAreas.None,
+            ThemeColors = [Theme],
+            PlayField = (world, ctx) => BuildField(world, ctx, rings),
+        });
+        Controller = World.FindWithTag("GameController")!.GetComponent<AllButtonTouch>()!;
+        Player = Ball.GetComponent<Player>()!;
+        Controller.CamSmoothFollowIn.Target = null;
+        // The side alerts start white, so that any colour an alert routine writes shows; the best
+        // score's place stands alone, so that a test puts it exactly where it says.
+        Player.LeftAlertObj.Material.Color = Color.White;
+        Player.RightAlertObj.Material.Color = Color.White;
+        Player.BestScorePos.Transform.SetParent(null);
+        // The line of rings as a run has it.
+        foreach (var r in Rings) Controller.CircleObjsObjs.Add(r.SceneObject);
         Host.Step();
         // The advertisements asked for at start-up load; their events reach the main thread.
         Assert.True(World.Ads.WaitForIdle());
@@ -57,58 +60,23 @@ internal sealed class PlayfieldFixture : IDisposable
         GameEngine.CurrentLayer = ScreenNames.GamePlayScreen;
     }
 
-    private SceneObject circles = null!;
-
-    private void Build(int ringCount)
+    private void BuildField(World world, SceneContext ctx, int ringCount)
     {
-        PlainStrip = new Material("Strip", ShaderKind.Lit, Color.Black) { Shared = true };
-        LandedStrip = new Material("LandedStrip", ShaderKind.Lit, Color.White) { Shared = true };
+        world.Physics.Gravity = new Vector3(0f, -30f, 0f);
+        PlainStrip = ctx.StripMaterial = new Material("Strip", ShaderKind.Lit, Color.Black) { Shared = true };
+        LandedStrip = ctx.LandedStripMaterial = new Material("LandedStrip", ShaderKind.Lit, Color.White) { Shared = true };
+        ctx.Light = new SceneObject("Directional Light").AddComponent<Light>();
 
-        var sounds = new SceneObject("SoundController");
-        foreach (var name in SoundNames)
-            sounds.CreateChild(name).AddComponent(new AudioSource { Clip = new AudioClip(name, 0.2f) });
-        sounds.AddComponent<SoundController>();
-
-        var controllerObj = new SceneObject("GameController");
-        Controller = controllerObj.AddComponent<AllButtonTouch>();
-        Controller.FixedColor.Add(Theme);
-        BuildInterface(Controller);
-        foreach (var tag in PickupTags)
-        {
-            var pickup = SceneObject.CreateTemplate("Pickup " + tag);
-            pickup.Tag = tag;
-            pickup.CreateChild("Body").AddComponent<Renderer>();
-            Controller.GPPowers.Add(pickup);
-        }
-        Ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
-
-        circles = new SceneObject("MainCircles");
+        var circles = new SceneObject("MainCircles");
         MainCircles = circles.Transform;
-        Controller.MainCircles = MainCircles;
         for (int i = 0; i < ringCount; i++) Rings.Add(BuildRing(circles, i));
-        Controller.LastCircleTra = MainCircles.GetChild(ringCount - 1);
-        foreach (var r in Rings) Controller.CircleObjsObjs.Add(r.SceneObject);
+        ctx.MainCircles = circles;
 
         Background = new SceneObject("BG");
         Background.Transform.Position = new Vector3(0f, -3f, 5f);
         Background.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 60f) });
-
-        CameraObj = new SceneObject("Main Camera");
-        CameraObj.AddComponent<Camera>();
-        Controller.CamSmoothFollowIn = CameraObj.AddComponent<SmoothFollow>();
-        Controller.CamSmoothFollowIn.targetDistance = new Vector3(0f, 1.5f, 2f);
-
-        PointEffect = SceneObject.CreateTemplate("CirclePointEffects");
-        StarEffect = SceneObject.CreateTemplate("CollectsStar");
-        DeathEffect = SceneObject.CreateTemplate("BallEffects");
-        BestEffect = SceneObject.CreateTemplate("BestScoreEffects");
-        PowersAnim = SceneObject.CreateTemplate("GPPowersAnim");
-        foreach (var tag in PickupTags)
-        {
-            var child = PowersAnim.CreateChild(tag);
-            child.Tag = tag;
-            child.AddComponent<Renderer>();
-        }
+        Background.AddComponent<Renderer>();
+        ctx.Base = Background;
 
         Ball = new SceneObject("Ball");
         Ball.Transform.Position = new Vector3(0f, 0.25f, 5f);
@@ -116,90 +84,13 @@ internal sealed class PlayfieldFixture : IDisposable
         Ball.AddComponent<Rigidbody>();
         Ball.AddComponent(new SphereCollider { Radius = 0.5f });
         Ball.AddComponent<Renderer>();
-        Player = Ball.AddComponent<Player>();
-        Player.ScoreText = Label("ScoreText");
-        Player.BestText = Label("BestText");
-        Player.GPScoreText = Label("GPScoreText");
-        Player.StarText = Label("StarText");
-        Player.BallEffects = DeathEffect;
-        Player.CollectsStar = StarEffect;
-        Player.CirclePointEffects = PointEffect;
-        Player.BestScoreEffects = BestEffect;
-        Player.GPPowersAnim = PowersAnim;
-        Player.MainCamera = CameraObj;
-        Player.BestScorePos = new SceneObject("BestScorePos");
-        Player.LightObj = new SceneObject("Light").AddComponent<Renderer>();
-        Player.LeftAlertObj = new SceneObject("LeftAlert").AddComponent<Renderer>();
-        Player.RightAlertObj = new SceneObject("RightAlert").AddComponent<Renderer>();
-        Player.OtherColorStripMat = LandedStrip;
-        Controller.PlayerTra = Ball.Transform;
-        Controller.OtherColorStripMat = LandedStrip;
-        Controller.AllScreens.Add(circles);
+        ctx.Ball = Ball;
+        ctx.LightFlash = new SceneObject("Light").AddComponent<Renderer>();
 
-        BoosterObj = new SceneObject("BoosterPower");
-        var booster = BoosterObj.AddComponent<BoosterPower>();
-        booster.PlayerIn = Player;
-        booster.BoosterPowerEff = SceneObject.CreateTemplate("BoosterPowerEff");
+        BoosterObj = ctx.BoosterPowerObj = new SceneObject("BoosterPower");
         BoosterObj.SetActive(false);
-        Player.BoosterPowerObj = BoosterObj;
-
-        SlowObj = new SceneObject("SlowMotionPower");
-        SlowObj.AddComponent<SlowMotionPower>().SlowMoctionPowerEff = SceneObject.CreateTemplate("SlowMoctionPowerEff");
+        SlowObj = ctx.SlowMotionPowerObj = new SceneObject("SlowMotionPower");
         SlowObj.SetActive(false);
-        Player.SlowMotionPowerObj = SlowObj;
-    }
-
-    /// <summary>The screens, bars, panels and labels the controller works with.</summary>
-    private static void BuildInterface(AllButtonTouch c)
-    {
-        var ui = new SceneObject("UI");
-        SceneObject Child(string name) => ui.CreateChild(name);
-        Renderer Drawn(SceneObject obj) => obj.AddComponent<Renderer>();
-
-        var menu = new SceneObject("MainMenuScreen");
-        menu.Transform.Position = new Vector3(0f, 0f, -50f);
-        c.MainMenuScreen = menu.Transform;
-        c.PowerUpsScreen = new SceneObject("PowerUpsScreen").Transform;
-        c.StoreScreen = new SceneObject("StoreScreen").Transform;
-        c.AllScreens.Add(menu);
-        c.AllScreens.Add(c.PowerUpsScreen.SceneObject);
-        c.AllScreens.Add(c.StoreScreen.SceneObject);
-        c.DirectionalLight = new SceneObject("Directional Light").AddComponent<Light>();
-        c.Fog = Child("Fog");
-        Drawn(c.Fog);
-        c.Base = Child("Base");
-        Drawn(c.Base);
-        c.ButtomBar = Child("ButtomBar");
-        var panel = Child("PauseScreen");
-        panel.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        c.PauseScreen = panel.Transform;
-        c.PauseScreenIn = panel.CreateChild("PauseScreenIn");
-        c.ReviveScreenIn = panel.CreateChild("ReviveScreenIn");
-        c.ReviveScreenIn.SetActive(false);
-        c.ReviveBG = Drawn(c.ReviveScreenIn.CreateChild("ReviveBG"));
-        c.NoThanksBtn = c.ReviveScreenIn.CreateChild("NoThanksBtn");
-        c.PauseBtn = Child("PauseBtn");
-        c.GPClicknJump = Child("GPClicknJump");
-        c.PowerArrowObj = Drawn(c.ButtomBar.CreateChild("PowerArrow"));
-        c.PowerArrow = new Texture("PowerArrow", 2, 2);
-        c.PowerArrowClose = new Texture("PowerArrowClose", 2, 2);
-        c.LockIcon = c.ButtomBar.CreateChild("LockIcon");
-        Drawn(c.LockIcon);
-        c.LockBG = c.ButtomBar.CreateChild("LockBG");
-        Drawn(c.LockBG);
-        c.BoosterCountText = Label("BoosterCountText");
-        c.SlowmoctionCountText = Label("SlowmoctionCountText");
-        c.Score2xCountText = Label("Score2xCountText");
-        c.Star2xCountText = Label("Star2xCountText");
-        c.ScoreUpCountText = Label("ScoreUpCountText");
-        c.FrequencyCountText = Label("FrequencyCountText");
-        c.Score2xPowerEff = SceneObject.CreateTemplate("Score2xPowerEff");
-        c.Star2xPowerEff = SceneObject.CreateTemplate("Star2xPowerEff");
-        c.PowerUpsHelp = Child("PowerUpsHelp");
-        c.GP_PowerArrowHelp = Child("GP_PowerArrowHelp");
-        c.GP_BuyPowerArrowHelp = Child("GP_BuyPowerArrowHelp");
-        c.GP_ActivePowerArrowHelp = Child("GP_ActivePowerArrowHelp");
-        c.GP_MoveForwardHelp = Child("GP_MoveForwardHelp");
     }
 
     private CircleRotation BuildRing(SceneObject circles, int index)
@@ -233,8 +124,6 @@ internal sealed class PlayfieldFixture : IDisposable
         marker.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f, 0.2f, 0.05f) });
         return rotation;
     }
-
-    private static TextLabel Label(string name) => new SceneObject(name).AddComponent<TextLabel>();
 
     /// <summary>The strip of holder <paramref name="holder"/> of ring <paramref name="ring"/>.</summary>
     public SceneObject Strip(int ring, int holder = 0) => MainCircles.GetChild(ring).GetChild(holder).GetChild(0).SceneObject;

@@ -27,19 +27,42 @@ public sealed class SceneOptionsTests
     [MemberData(nameof(SmallerScenes))]
     public void A_smaller_scene_wires_every_component_it_has_as_the_game_s_own_scene_does(string name)
     {
-        var own = Components(SceneOptions.Default);
-        var small = Components(Smaller(name));
+        using var small = Scene(Smaller(name));
+        AssertWiredAlike(small.World, placesMatter: true);
+    }
+
+    [Fact]
+    public void The_play_field_fixture_s_scene_sets_every_reference_the_game_s_own_scene_sets()
+    {
+        // Its field has a shape of its own, so what the references point at lies elsewhere.
+        // Its camera stands still on purpose: the follower has no target.
+        using var fixture = new RingHop.Game.Tests.Playfield.PlayfieldFixture();
+        AssertWiredAlike(fixture.World, placesMatter: false, setAside: $"{nameof(SmoothFollow)}.{nameof(SmoothFollow.Target)}");
+    }
+
+    /// <summary>
+    /// Every public reference field of every component of <paramref name="small"/> that the game's
+    /// own scene has too (same object path, same type) is set when it is set there: when
+    /// <paramref name="placesMatter"/>, alike in both (set or not, and to an object in the same
+    /// place); otherwise at least wherever the game's scene sets it (the other scene may have run
+    /// frames that filled more). Not compared: the field
+    /// <paramref name="setAside"/> ("Type.Field"), which the other scene changes on purpose.
+    /// </summary>
+    private static void AssertWiredAlike(World small, bool placesMatter, string setAside = "")
+    {
+        using var ownHost = Scene(SceneOptions.Default);
+        var own = Components(ownHost.World);
         int compared = 0;
-        foreach (var (key, component) in small)
+        foreach (var (key, component) in Components(small))
         {
             if (!own.TryGetValue(key, out var reference)) continue;
             compared++;
             foreach (var field in component.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (field.FieldType.IsValueType) continue;
-                string what = $"{key}.{field.Name}";
-                Assert.True(Same(field.GetValue(reference), field.GetValue(component)),
-                    $"{what}: the game's scene has {Describe(field.GetValue(reference))}, the smaller one {Describe(field.GetValue(component))}");
+                if (field.FieldType.IsValueType || $"{component.GetType().Name}.{field.Name}" == setAside) continue;
+                object? a = field.GetValue(reference), b = field.GetValue(component);
+                Assert.True(placesMatter ? Same(a, b) : !IsSet(a) || IsSet(b),
+                    $"{key}.{field.Name}: the game's scene has {Describe(a)}, the other one {Describe(b)}");
             }
         }
         // The controller, the ball, its powers, the rings, the sound table and the buttons at least.
@@ -127,15 +150,17 @@ public sealed class SceneOptionsTests
     private static IEnumerable<Component> AllComponents(World world) =>
         world.Roots.SelectMany(r => r.GetComponentsInChildren<Component>(includeInactive: true));
 
-    /// <summary>Every component of a freshly built scene, by its object's path and its type (the first of a type on an object).</summary>
-    private static Dictionary<string, Component> Components(SceneOptions options)
+    /// <summary>Every component of a scene, by its object's path and its type (the first of a type on an object).</summary>
+    private static Dictionary<string, Component> Components(World world)
     {
-        using var host = Scene(options);
         var found = new Dictionary<string, Component>(StringComparer.Ordinal);
-        foreach (var component in AllComponents(host.World))
+        foreach (var component in AllComponents(world))
             found.TryAdd($"{PathOf(component.SceneObject)}:{component.GetType().Name}", component);
         return found;
     }
+
+    /// <summary>A reference that is set, or a list with entries.</summary>
+    private static bool IsSet(object? value) => value is not null && (value is not ICollection list || list.Count > 0);
 
     /// <summary>Whether two field values are wired alike: both unset, or both set to the same kind of thing in the same place.</summary>
     private static bool Same(object? own, object? small) => (own, small) switch
