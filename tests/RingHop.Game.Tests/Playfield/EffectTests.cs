@@ -164,8 +164,7 @@ public class EffectTests
     public void A_collected_star_closes_in_on_the_icon_and_is_removed_within_five_hundredths_of_it()
     {
         using var f = new PlayfieldFixture();
-        // The scene's own star icon, which the collected star looks up by name.
-        var icon = f.World.Find("StarIcon")!;
+        var icon = f.StarIcon;
         icon.Transform.Position = new Vector3(1f, 3f, 6f);
         var copy = Component.Instantiate(Template(nameof(CollectsSstarScripts)), new Vector3(0f, 0.3f, 5f), Quaternion.Identity);
         f.Host.Step();
@@ -193,7 +192,7 @@ public class EffectTests
     public void A_collected_star_that_cannot_catch_its_moving_icon_is_removed_once_it_has_faded_out()
     {
         using var f = new PlayfieldFixture();
-        var icon = new SceneObject("StarIcon");
+        var icon = f.StarIcon;
         icon.Transform.Position = new Vector3(0f, 0.5f, 5.2f);
         var copy = Component.Instantiate(Template(nameof(CollectsSstarScripts)), new Vector3(0f, 0.3f, 5f), Quaternion.Identity);
         var body = copy.GetComponent<Renderer>()!;

@@ -33,6 +33,9 @@ internal sealed class PlayfieldFixture : IDisposable
     public Material LandedStrip = null!;
     public SceneObject CameraObj => Player.MainCamera;
 
+    /// <summary>The scene's star icon, which a collected star looks up by name and flies to.</summary>
+    public SceneObject StarIcon => World.Find("StarIcon")!;
+
     public PlayfieldFixture(int rings = 6)
     {
         Host = new TestHost();
