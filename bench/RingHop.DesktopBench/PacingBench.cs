@@ -17,8 +17,8 @@ internal static class PacingBench
 {
     private const double Late = 17.5;
 
-    private readonly record struct Sample(double IntervalMs, long Frame, string Layer, double StartLateMs, double WorkMs, double WaitLateMs,
-        double PresentMs, double SlackMs, int Collections);
+    private readonly record struct Sample(double IntervalMs, long Frame, string Layer, double StartLateMs, double WorkMs, double CpuMs,
+        double WaitLateMs, double PresentMs, double SlackMs, int Collections);
 
     public static int Run(int seconds)
     {
@@ -40,6 +40,7 @@ internal static class PacingBench
                 if (previous != 0)
                 {
                     samples.Add(new Sample(Ms(now - previous), report.Frame, report.Layer, Ms(t.WorkBegan - t.ScheduledStart), report.WorkSeconds * 1000,
+                        Ms(t.DrawingSent - t.WorkBegan),
                         t.Deadline == 0 ? 0 : Ms(t.PresentBegan - t.Deadline), Ms(now - t.PresentBegan),
                         t.Deadline == 0 ? 0 : Ms(t.Deadline - t.WorkBegan) - report.WorkSeconds * 1000, gcs - collections));
                     if (report.Layer == ScreenNames.GamePlayScreen) collectionsInPlay += gcs - collections;
@@ -67,7 +68,7 @@ internal static class PacingBench
         {
             foreach (var (name, pick) in new (string, Func<Sample, double>)[]
                      {
-                         ("work", s => s.WorkMs), ("start late", s => s.StartLateMs), ("slack left", s => s.SlackMs), ("wait late", s => s.WaitLateMs),
+                         ("work", s => s.WorkMs), ("of it the CPU's (game, draw calls)", s => s.CpuMs), ("start late", s => s.StartLateMs), ("slack left", s => s.SlackMs), ("wait late", s => s.WaitLateMs),
                          ("present", s => s.PresentMs),
                      })
             {
@@ -82,9 +83,12 @@ internal static class PacingBench
                 $"wait came back late {late.Count(s => s.SlackMs >= 0 && s.WaitLateMs > 1)}, presenting slow {late.Count(s => s.SlackMs >= 0 && s.WaitLateMs <= 1 && s.PresentMs > 2)}, " +
                 $"with a collection {late.Count(s => s.Collections > 0)}, after a late frame {late.Count(s => IsAfterLate(samples, s))}"));
         }
+        // The game's own long frames, whatever the GPU did.
+        foreach (var w in play.OrderByDescending(i => i.CpuMs).Take(6))
+            Console.WriteLine(string.Create(inv, $"longest CPU work in play: {w.CpuMs:F2} ms in frame {w.Frame} (interval {w.IntervalMs:F2}, collections {w.Collections})"));
         foreach (var w in samples.OrderByDescending(i => i.IntervalMs).Take(12))
             Console.WriteLine(string.Create(inv,
-                $"pacing worst: {w.IntervalMs:F2} ms before frame {w.Frame} ({w.Layer}): start late {w.StartLateMs:F2}, work {w.WorkMs:F2}, slack {w.SlackMs:F2}, " +
+                $"pacing worst: {w.IntervalMs:F2} ms before frame {w.Frame} ({w.Layer}): start late {w.StartLateMs:F2}, work {w.WorkMs:F2} (CPU {w.CpuMs:F2}), slack {w.SlackMs:F2}, " +
                 $"wait late {w.WaitLateMs:F2}, present {w.PresentMs:F2}, collections {w.Collections}"));
         return 0;
     }

@@ -91,6 +91,7 @@ internal sealed class GameHost : IDisposable
     private bool _disposed;
     private long _workStart;
     private long _workTicks;
+    private long _drawingSent;
     private double _workSeconds;
     private readonly FrameSchedule _schedule = new(Stopwatch.Frequency);
 
@@ -212,7 +213,7 @@ internal sealed class GameHost : IDisposable
             // Without a frame limit there are no idle moments: what waits to go to the GPU goes one piece a frame.
             if (_schedule.PresentAt == 0) _renderer.PreloadNext();
             _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
-                _input.HearsEveryClick, presented, new FrameTiming(start, scheduledStart, deadline, presentBegan)));
+                _input.HearsEveryClick, presented, new FrameTiming(start, scheduledStart, deadline, presentBegan, _drawingSent)));
             if (_lastFrame) break;
         }
     }
@@ -252,6 +253,7 @@ internal sealed class GameHost : IDisposable
         SaveRequestedFrames();
         Rlgl.DrawRenderBatchActive();
         // On the grid of deadlines the picture is finished before the wait, so the present on the deadline is only the swap.
+        _drawingSent = Stopwatch.GetTimestamp();
         if (_schedule.PresentAt != 0) GpuFinish.Wait();
         _workTicks = Stopwatch.GetTimestamp() - _workStart;
         _workSeconds = _workTicks / (double)Stopwatch.Frequency;
