@@ -13,9 +13,9 @@ namespace RingHop.DesktopBench;
 /// <see cref="DrawStreamPlayer"/> and presented as a frame of their own. So game frames (A) and
 /// replayed frames (B) alternate, A B A B, over the same frames: B is what raylib and the GPU need
 /// for the picture, A adds everything the game does around it. Several runs; each reports the ratio
-/// of the medians and the median of A − B over the pairs (the game's own work in microseconds, which
-/// swings less with the machine's load than the frames do), and the summary gives the median and
-/// range of each over the runs.
+/// of the medians and the median of A − B over the pairs (the game's own work in microseconds), in
+/// wall time and in the window thread's CPU time (which a loaded machine, descheduling the thread,
+/// disturbs far less), and the summary gives the median and range of each over the runs.
 /// </summary>
 internal static class RenderBench
 {
@@ -28,42 +28,67 @@ internal static class RenderBench
         var gameMedians = new List<double>();
         var replayMedians = new List<double>();
         var extraMedians = new List<double>();
+        var cpuRatios = new List<double>();
+        var cpuExtraMedians = new List<double>();
         for (int run = 1; run <= runs; run++)
         {
-            var result = RunOnce(frames);
-            if (result is null) return 1;
-            var (game, replay, pairRatios, extra, allocated) = result.Value;
-            double ratio = Stats.Median(game) / Stats.Median(replay);
+            var r = RunOnce(frames);
+            if (r is null) return 1;
+            double ratio = Stats.Median(r.Game) / Stats.Median(r.Replay);
             ratios.Add(ratio);
-            gameMedians.Add(Stats.Median(game));
-            replayMedians.Add(Stats.Median(replay));
-            extraMedians.Add(Stats.Median(extra));
+            gameMedians.Add(Stats.Median(r.Game));
+            replayMedians.Add(Stats.Median(r.Replay));
+            extraMedians.Add(Stats.Median(r.Extra));
             Console.WriteLine(string.Create(inv,
-                $"run {run}: {game.Count} pairs in play; game frame median {Stats.Median(game):F0} us (p5 {Stats.Percentile(game, 0.05):F0}, p95 {Stats.Percentile(game, 0.95):F0}); " +
-                $"replayed frame median {Stats.Median(replay):F0} us (p5 {Stats.Percentile(replay, 0.05):F0}, p95 {Stats.Percentile(replay, 0.95):F0}); " +
-                $"ratio {ratio:F3} (pairwise p5 {Stats.Percentile(pairRatios, 0.05):F2}, median {Stats.Median(pairRatios):F3}, p95 {Stats.Percentile(pairRatios, 0.95):F2}); " +
-                $"game minus replay per pair median {Stats.Median(extra):F0} us; " +
-                $"game allocated {allocated:F0} bytes per frame in play"));
+                $"run {run}: {r.Game.Count} pairs in play; game frame median {Stats.Median(r.Game):F0} us (p5 {Stats.Percentile(r.Game, 0.05):F0}, p95 {Stats.Percentile(r.Game, 0.95):F0}); " +
+                $"replayed frame median {Stats.Median(r.Replay):F0} us (p5 {Stats.Percentile(r.Replay, 0.05):F0}, p95 {Stats.Percentile(r.Replay, 0.95):F0}); " +
+                $"ratio {ratio:F3} (pairwise p5 {Stats.Percentile(r.Pairs, 0.05):F2}, median {Stats.Median(r.Pairs):F3}, p95 {Stats.Percentile(r.Pairs, 0.95):F2}); " +
+                $"game minus replay per pair median {Stats.Median(r.Extra):F0} us; " +
+                $"game allocated {r.AllocatedPerFrame:F0} bytes per frame in play"));
+            if (r.GameCpu.Count > 0)
+            {
+                double cpuRatio = Stats.Median(r.GameCpu) / Stats.Median(r.ReplayCpu);
+                cpuRatios.Add(cpuRatio);
+                cpuExtraMedians.Add(Stats.Median(r.CpuExtra));
+                Console.WriteLine(string.Create(inv,
+                    $"run {run}: window thread CPU: game frame median {Stats.Median(r.GameCpu):F0} us, replayed frame median {Stats.Median(r.ReplayCpu):F0} us, " +
+                    $"ratio {cpuRatio:F3}; game minus replay per pair median {Stats.Median(r.CpuExtra):F0} us"));
+            }
         }
         Console.WriteLine($"game frame median over runs: {Stats.MedianAndRange(gameMedians, "F0")} us");
         Console.WriteLine($"replayed frame median over runs: {Stats.MedianAndRange(replayMedians, "F0")} us");
         Console.WriteLine($"game minus replay per pair, median over runs: {Stats.MedianAndRange(extraMedians, "F0")} us");
+        if (cpuRatios.Count > 0)
+        {
+            Console.WriteLine($"window thread CPU, ratio game / replay: {Stats.MedianAndRange(cpuRatios, "F3")}; " +
+                $"game minus replay per pair: {Stats.MedianAndRange(cpuExtraMedians, "F0")} us");
+        }
         Console.WriteLine($"ratio game / replayed baseline: {Stats.MedianAndRange(ratios, "F3")} over {runs} runs");
         return 0;
     }
 
-    private static (List<double> Game, List<double> Replay, List<double> PairRatios, List<double> Extra, double AllocatedPerFrame)? RunOnce(int frames)
+    private sealed class Result(int frames)
+    {
+        public List<double> Game { get; } = new(frames);
+        public List<double> Replay { get; } = new(frames);
+        public List<double> Pairs { get; } = new(frames);
+        public List<double> Extra { get; } = new(frames);
+        public List<double> GameCpu { get; } = new(frames);
+        public List<double> ReplayCpu { get; } = new(frames);
+        public List<double> CpuExtra { get; } = new(frames);
+        public double AllocatedPerFrame { get; set; }
+    }
+
+    private static Result? RunOnce(int frames)
     {
         using var data = new BenchData();
         var stream = new DrawStream();
         DrawStreamPlayer? player = null;
-        var game = new List<double>(frames);
-        var replay = new List<double>(frames);
-        var pairs = new List<double>(frames);
-        var extra = new List<double>(frames);
+        var result = new Result(frames);
         long allocated = 0;
         long lastEnd = 0;
         long lastBytes = 0;
+        double lastEndCpu = 0;
 
         var hooks = new DesktopHooks
         {
@@ -71,6 +96,7 @@ internal static class RenderBench
             OnFrame = report =>
             {
                 long now = Stopwatch.GetTimestamp();
+                double nowCpu = ThreadCpu.Microseconds();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 bool measured = report.Frame > Warmup && report.Layer == ScreenNames.GamePlayScreen && lastEnd != 0;
                 double a = Stopwatch.GetElapsedTime(lastEnd, now).TotalMicroseconds;
@@ -78,24 +104,34 @@ internal static class RenderBench
                 if (report.Layer == ScreenNames.GamePlayScreen && report.Frame > Warmup)
                 {
                     player ??= new DrawStreamPlayer();
+                    double startCpu = ThreadCpu.Microseconds();
                     long start = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     player.Play(stream);
                     Raylib.EndDrawing();
                     long end = Stopwatch.GetTimestamp();
+                    double endCpu = ThreadCpu.Microseconds();
                     if (measured)
                     {
                         double b = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
-                        game.Add(a);
-                        replay.Add(b);
-                        pairs.Add(a / b);
-                        extra.Add(a - b);
+                        result.Game.Add(a);
+                        result.Replay.Add(b);
+                        result.Pairs.Add(a / b);
+                        result.Extra.Add(a - b);
+                        if (ThreadCpu.Available)
+                        {
+                            result.GameCpu.Add(nowCpu - lastEndCpu);
+                            result.ReplayCpu.Add(endCpu - startCpu);
+                            result.CpuExtra.Add(nowCpu - lastEndCpu - (endCpu - startCpu));
+                        }
                     }
                     lastEnd = end;
+                    lastEndCpu = endCpu;
                 }
                 else
                 {
                     lastEnd = now;
+                    lastEndCpu = nowCpu;
                 }
                 lastBytes = GC.GetAllocatedBytesForCurrentThread();
             },
@@ -104,11 +140,12 @@ internal static class RenderBench
             "--data-dir", data.Folder];
         int code = DesktopApp.Run(args, Console.Out, Console.Error, hooks: hooks);
         if (code != 0) return null;
-        if (game.Count == 0)
+        if (result.Game.Count == 0)
         {
             Console.Error.WriteLine("ringhop-bench: no frame was in play");
             return null;
         }
-        return (game, replay, pairs, extra, allocated / (double)game.Count);
+        result.AllocatedPerFrame = allocated / (double)result.Game.Count;
+        return result;
     }
 }
