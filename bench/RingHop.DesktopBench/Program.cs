@@ -4,7 +4,7 @@
 //   dotnet run -c Release --project bench/RingHop.DesktopBench -- render [frames (default 1500)] [runs (default 3)]
 //       the real program with the autopilot, 540x960, no vsync and no frame limit, its frames in play (A)
 //       interleaved with replays of the very raylib calls each of them made (B): the ratio A / B per run,
-//       and its median and range over the runs
+//       the median of A - B, the same in the window thread's CPU time, and their medians and ranges over the runs
 //   dotnet run -c Release --project bench/RingHop.DesktopBench -- pacing [seconds (default 300)]
 //       the real program at the game's frame rate (60), played by the autopilot: every frame interval,
 //       the counts over 16.7, 17.5 and 20 ms, and the worst intervals
