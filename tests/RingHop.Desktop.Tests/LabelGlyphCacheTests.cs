@@ -67,4 +67,33 @@ public class LabelGlyphCacheTests
 
         Assert.Equal(1, cache.Count);
     }
+
+    [Fact]
+    public void Labels_that_come_and_go_reuse_the_buffers_of_forgotten_ones()
+    {
+        using var host = new TestHost();
+        var labels = new TextLabel[4];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i] = new SceneObject("Point").AddComponent<TextLabel>();
+            labels[i].Text = "+1" + i;
+        }
+        var cache = new LabelGlyphCache(Font);
+        long frame = 0;
+        // A label drawn for a while, then left undrawn until it is forgotten; then the next one comes.
+        void Visit(TextLabel label)
+        {
+            for (int i = 0; i < 30; i++, frame++) cache.Glyphs(label, Placed, frame);
+            for (int i = 0; i < 1300; i++, frame++) cache.Trim(frame);
+        }
+        Visit(labels[0]);
+        Visit(labels[1]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Visit(labels[2]);
+        Visit(labels[3]);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, cache.Count);
+    }
 }

@@ -8,7 +8,8 @@ namespace RingHop.Desktop.Rendering;
 /// The glyph quads of every label drawn lately: laid out once while a label's text, size and anchor
 /// stay the same, and carried into the world once while its matrix stays the same, so a label that
 /// does not change costs no layout and no arithmetic from one frame to the next. A label not drawn
-/// for a while is forgotten. Once a label's buffers have grown, nothing is allocated.
+/// for a while is forgotten, and its buffers serve the next label that comes. Once the buffers have
+/// grown, nothing is allocated.
 /// </summary>
 internal sealed class LabelGlyphCache
 {
@@ -17,6 +18,7 @@ internal sealed class LabelGlyphCache
     private readonly FontMetrics _font;
     private readonly Dictionary<TextLabel, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _idle = [];
+    private readonly Stack<Entry> _spare = new();
     private long _lastTrim;
 
     /// <summary>A cache for labels laid out in <paramref name="font"/>.</summary>
@@ -33,7 +35,9 @@ internal sealed class LabelGlyphCache
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
-            entry = new Entry();
+            // A forgotten label's entry serves the next new one, buffers and all.
+            entry = _spare.TryPop(out var spare) ? spare : new Entry();
+            entry.Laid = entry.Placed = false;
             _entries.Add(label, entry);
         }
         entry.LastUsed = frame;
@@ -76,7 +80,12 @@ internal sealed class LabelGlyphCache
         _lastTrim = frame;
         foreach (var (label, entry) in _entries)
             if (frame - entry.LastUsed > IdleFrames) _idle.Add(label);
-        foreach (var label in _idle) _entries.Remove(label);
+        foreach (var label in _idle)
+        {
+            _entries.Remove(label, out var entry);
+            entry!.Text = null;
+            _spare.Push(entry);
+        }
         _idle.Clear();
     }
 
