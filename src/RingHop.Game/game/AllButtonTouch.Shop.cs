@@ -77,7 +77,7 @@ public partial class AllButtonTouch
             if (power is not null) prefs.SetInt(power.UnitKey, prefs.GetInt(power.UnitKey) + 1);
             SetPowerCountersFunc();
         }
-        if (GameEngine.CurrentLayer == ScreenNames.HelpScreen3 && prefs.GetInt(PrefKeys.CBoosterPower) <= 0) FinishTutorialWithoutBooster();
+        if (GameEngine.CurrentLayer == ScreenNames.HelpScreen3 && prefs.GetInt(PowerTable.Booster.UnitKey) <= 0) FinishTutorialWithoutBooster();
     }
 
     /// <summary>

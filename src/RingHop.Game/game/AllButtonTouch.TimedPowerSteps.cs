@@ -15,7 +15,7 @@ public partial class AllButtonTouch
         {
             Instantiate(owner.Score2xPowerEff, owner.PlayerTra.Position, Quaternion.Identity);
             Score2xPowerFlag = true;
-            return owner.World.Prefs.GetFloat(PrefKeys.Score2xPower);
+            return owner.World.Prefs.GetFloat(PowerTable.Score2x.LevelKey);
         }
 
         protected override void Then()
@@ -35,7 +35,7 @@ public partial class AllButtonTouch
             _resets = owner._star2xResets;
             Instantiate(owner.Star2xPowerEff, owner.PlayerTra.Position, Quaternion.Identity);
             owner.AllStar2XOnFunc();
-            return owner.World.Prefs.GetFloat(PrefKeys.Star2xPower);
+            return owner.World.Prefs.GetFloat(PowerTable.Star2x.LevelKey);
         }
 
         protected override void Then()

@@ -27,7 +27,7 @@ public partial class BoosterPower : Component
     {
         StartSequence(BoosterPowerCameraEffectsFunc());
         BoosterNo = 0f;
-        int a = World.Prefs.GetInt(PrefKeys.BoosterPower);
+        int a = World.Prefs.GetInt(PowerTable.Booster.LevelKey);
         // Before the run's first landing the ball rests on the first ring as if it had landed
         // there: the rings taken are the ones after it, so that each automatic hop, the last one
         // included, comes down on a ring the booster has lined up.

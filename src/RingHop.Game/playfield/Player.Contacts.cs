@@ -62,7 +62,7 @@ public partial class Player
         CirclePointEffectsFlag = !old;
         float offset = old ? -0.1f : 0.1f;
 
-        if (AllButtonTouch.GP_PowerGenerateNo < prefs.GetInt(PrefKeys.FrequencyPower))
+        if (AllButtonTouch.GP_PowerGenerateNo < prefs.GetInt(PowerTable.Frequency.LevelKey))
         {
             AllButtonTouch.GP_PowerGenerateNo++;
         }

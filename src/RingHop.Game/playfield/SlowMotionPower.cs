@@ -12,7 +12,7 @@ public partial class SlowMotionPower : Component
     public void ResetFunc()
     {
         Instantiate(SlowMoctionPowerEff, Transform.Position, Quaternion.Identity);
-        float d = World.Prefs.GetFloat(PrefKeys.SlowMotionPower);
+        float d = World.Prefs.GetFloat(PowerTable.SlowMotion.LevelKey);
         var circles = AllButtonTouch.Instance.MainCircles;
         for (int i = 0; i < circles.ChildCount; i++)
             StartSequence(circles.GetChild(i).SceneObject.GetComponent<CircleRotation>()!.CallSlowMoctionFunc(d));
