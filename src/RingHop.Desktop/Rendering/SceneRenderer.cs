@@ -18,10 +18,9 @@ public readonly record struct RenderStats(int Cameras, int Meshes, int Labels, i
 /// clear as the camera asks, then every active renderer and text label on a layer the camera sees
 /// and inside its view — opaque ones near to far, then blended ones by sorting order and far to
 /// near, without writing depth. After the cameras come the texts of the interface pass. What can be
-/// drawn is gathered once a frame for all cameras; a label's glyphs are laid out again only when its
-/// text, size or anchor change, and placed again only when it moves. Meshes and textures go to the
-/// GPU once (textures again when their pixels change). A steady frame allocates nothing. Needs an
-/// open window; use on the window's thread only.
+/// drawn is gathered once a frame for all cameras. Meshes and textures go to the GPU once (textures
+/// again when their pixels change). A steady frame allocates nothing. Needs an open window; use on
+/// the window's thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -35,7 +34,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly DrawQueue _queue = new();
     private readonly SceneDrawables _drawables = new();
-    private readonly LabelGlyphCache _labelGlyphs;
     private readonly Queue<RingHop.Platform.Mesh> _pendingMeshes = new();
     private readonly Queue<PlatformTexture> _pendingTextures = new();
     private readonly List<PlatformCamera> _cameras = new(4);
@@ -59,7 +57,6 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(font);
         _font = font;
         _metrics = FontMetrics.Of(font.Font);
-        _labelGlyphs = new LabelGlyphCache(_metrics);
         _shader = SceneShader.TryLoad();
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null) _material.Shader = _shader.Shader;
@@ -131,7 +128,6 @@ public sealed class SceneRenderer : IDisposable
         DrawInterfaceTexts(world, viewport);
         _meshes.Trim(_frame);
         _textures.Trim(_frame);
-        _labelGlyphs.Trim(_frame);
         Stats = new RenderStats(_cameras.Count, _meshesDrawn, _labelsDrawn, _culled, _meshes.Uploads + _textures.Uploads - uploadsBefore);
     }
 
@@ -400,13 +396,9 @@ public sealed class SceneRenderer : IDisposable
     {
         SetBlend(BlendMode.Alpha);
         SetCull(doubleSided: true);
-        var color = ColorConvert.ToRaylib(label.Color);
-        uint texture = _font.Font.Texture.Id;
-        foreach (ref readonly var glyph in _labelGlyphs.Glyphs(label, ReadableFrom(label.Transform.LocalToWorld), _frame))
-        {
-            GlyphQuad.Push(texture, color, glyph.Corners, glyph.Uv);
-            _recorder?.Add(new DrawCommand { Op = DrawOp.Glyph, A = (int)texture, Color = color, Matrix = glyph.Corners, Value = glyph.Uv });
-        }
+        var sink = new WorldGlyphSink(ReadableFrom(label.Transform.LocalToWorld), ColorConvert.ToRaylib(label.Color), _metrics.AtlasSize,
+            _font.Font.Texture.Id, _recorder);
+        TextLayout.Layout(_metrics, label.Text, label.CharacterSize, label.Anchor, ref sink);
         _textPending = true;
         _labelsDrawn++;
     }
@@ -430,6 +422,22 @@ public sealed class SceneRenderer : IDisposable
         _textPending = false;
         Rlgl.DrawRenderBatchActive();
         _recorder?.Add(DrawOp.Flush);
+    }
+
+    /// <summary>Pushes glyph quads, carried into the world by the label's matrix, into raylib's batch.</summary>
+    private readonly struct WorldGlyphSink(Matrix4x4 toWorld, Raylib_cs.Color color, Vector2 atlas, uint texture, DrawStream? recorder) : IGlyphSink
+    {
+        public void Glyph(Vector2 min, Vector2 max, Rect source)
+        {
+            var corners = default(Matrix4x4);
+            GlyphQuad.SetCorner(ref corners, 0, Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 1, Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 2, Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld));
+            GlyphQuad.SetCorner(ref corners, 3, Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld));
+            var uv = new Vector4(source.x / atlas.X, source.y / atlas.Y, (source.x + source.width) / atlas.X, (source.y + source.height) / atlas.Y);
+            GlyphQuad.Push(texture, color, corners, uv);
+            recorder?.Add(new DrawCommand { Op = DrawOp.Glyph, A = (int)texture, Color = color, Matrix = corners, Value = uv });
+        }
     }
 
     // ---- the interface pass ------------------------------------------------------------------
