@@ -15,6 +15,7 @@ internal static class GameScenario
 
     public static void Run()
     {
+        WarmUp();
         FrameBench.Print(SteadyRun(PlayFieldGeometry.RingCount));
     }
 
@@ -28,8 +29,7 @@ internal static class GameScenario
         var medians = new double[counts.Length][];
         for (int c = 0; c < counts.Length; c++) medians[c] = new double[rounds];
         long bytes = 0;
-        // A first measurement pays for compiling the frame's code; it is not counted.
-        SteadyRun(counts[0], batches: 5);
+        WarmUp();
         for (int round = 0; round < rounds; round++)
             for (int c = 0; c < counts.Length; c++)
             {
@@ -49,6 +49,14 @@ internal static class GameScenario
         }
         Console.WriteLine($"scaling: at most {bytes} bytes allocated per steady frame");
     }
+
+    /// <summary>
+    /// Runs the frame until the runtime has compiled it for good, uncounted. The runtime first runs
+    /// new code plain, then with counters, and only then optimized from what it counted: the
+    /// game's frame takes thousands of frames to get there (it runs 3 to 8 times slower before),
+    /// which a game that plays for minutes pays once and a short measurement would mistake for its cost.
+    /// </summary>
+    private static void WarmUp() => SteadyRun(PlayFieldGeometry.RingCount, batches: 40);
 
     /// <summary>Measures the steady-state frame of a run on a play field of <paramref name="rings"/> rings.</summary>
     public static FrameBench.Result SteadyRun(int rings, int batches = 41)

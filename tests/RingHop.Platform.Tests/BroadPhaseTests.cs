@@ -6,16 +6,17 @@ namespace RingHop.Platform.Tests;
 
 /// <summary>
 /// The broad phase never hides a pair that touches: through turning and moving groups, local moves,
-/// shape changes, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
+/// shape changes, solids turned into triggers and back, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
 /// </summary>
 public sealed class BroadPhaseTests
 {
     private sealed class Heard : Component
     {
+        /// <summary>The static colliders heard of this step (the other probe's body is not the broad phase's).</summary>
         public readonly HashSet<Collider> Now = [];
 
-        protected internal override void OnTriggerEnter(Collider other) => Now.Add(other);
-        protected internal override void OnTriggerStay(Collider other) => Now.Add(other);
+        protected internal override void OnTriggerEnter(Collider other) { if (other.AttachedRigidbody is null) Now.Add(other); }
+        protected internal override void OnTriggerStay(Collider other) { if (other.AttachedRigidbody is null) Now.Add(other); }
     }
 
     [Theory]
@@ -58,18 +59,25 @@ public sealed class BroadPhaseTests
         body.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         var probe = body.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.5f, 1f, 2.5f) });
         var heard = body.AddComponent<Heard>();
+        // A solid body hears of triggers only.
+        var solidBody = new SceneObject("SolidBody");
+        solidBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var solidProbe = solidBody.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 1f, 2.5f) });
+        var solidHeard = solidBody.AddComponent<Heard>();
 
-        int heardPairs = 0;
-        for (int step = 0; step < 400; step++)
+        int heardPairs = 0, solidPairs = 0;
+        for (int step = 0; step < 600; step++)
         {
             // The probe wanders, now and then jumps; groups turn and move; pieces move, change, switch and change rings.
             body.Transform.Position = step % 25 == 0 ? Point(4f) : body.Transform.Position + Point(0.4f);
             body.Transform.Rotation = Mathf.Euler(0f, Next(0f, 360f), 0f);
+            solidBody.Transform.Position = step % 25 == 0 ? Point(4f) : solidBody.Transform.Position + Point(0.4f);
             foreach (var ring in rings) ring.Transform.Rotate(0f, Next(-8f, 8f), 0f);
             if (random.Next(10) == 0) rings[random.Next(rings.Count)].Transform.LocalPosition = Point(3f);
             var pick = statics[random.Next(statics.Count - 1)];
-            switch (random.Next(6))
+            switch (random.Next(7))
             {
+                case 6: pick.IsTrigger = !pick.IsTrigger; break;
                 case 0: pick.Transform.LocalPosition += Point(0.5f); break;
                 case 1: pick.SceneObject.SetActive(!pick.SceneObject.ActiveSelf); break;
                 case 2: if (pick is BoxCollider box) box.Size = new Vector3(Next(0.1f, 1.2f), Next(0.1f, 0.5f), Next(0.1f, 1.2f)); break;
@@ -79,13 +87,20 @@ public sealed class BroadPhaseTests
             }
 
             heard.Now.Clear();
+            solidHeard.Now.Clear();
             host.Step();
             var expected = statics.Where(c => c.IsActiveAndEnabled && ShapeMath.Overlaps(probe, c)).ToHashSet();
+            var expectedTriggers = statics.Where(c => c.IsActiveAndEnabled && c.IsTrigger && ShapeMath.Overlaps(solidProbe, c)).ToHashSet();
             Assert.True(expected.SetEquals(heard.Now),
                 $"step {step}: missed {string.Join(", ", expected.Except(heard.Now).Select(c => c.Transform.Parent?.Name + "/" + c.Name))}; " +
                 $"heard wrongly {string.Join(", ", heard.Now.Except(expected).Select(c => c.Name))}");
+            Assert.True(expectedTriggers.SetEquals(solidHeard.Now),
+                $"step {step}: the solid body missed {string.Join(", ", expectedTriggers.Except(solidHeard.Now).Select(c => c.Transform.Parent?.Name + "/" + c.Name))}; " +
+                $"heard wrongly {string.Join(", ", solidHeard.Now.Except(expectedTriggers).Select(c => c.Name))}");
             heardPairs += expected.Count;
+            solidPairs += expectedTriggers.Count;
         }
         Assert.True(heardPairs > 400, $"the probe met only {heardPairs} colliders in all: the test shows nothing");
+        Assert.True(solidPairs > 100, $"the solid probe met only {solidPairs} triggers in all: the test shows nothing");
     }
 }

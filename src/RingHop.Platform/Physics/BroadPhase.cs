@@ -34,8 +34,8 @@ internal sealed class BroadPhase
         public readonly List<Collider> All = [];
         public readonly List<Bounds> Boxes = [];
         public readonly List<float> Radii = [];
-        /// <summary>Indices into <see cref="All"/> of the active members.</summary>
-        public readonly List<int> Active = [];
+        /// <summary>Indices into <see cref="All"/> of the active solid members, and of the active triggers.</summary>
+        public readonly List<int> ActiveSolid = [], ActiveTrigger = [];
         public Vector3 Min, Max;
         /// <summary>How far from the group's origin its members reach, in group units: the group's world sphere, however it turns.</summary>
         public float Reach;
@@ -46,6 +46,11 @@ internal sealed class BroadPhase
         public float Scale;
         public int FrameStamp = -1;
         public int InverseStamp = -1;
+        /// <summary>The step for which <see cref="Origin"/> and <see cref="NodeScale"/> were taken.</summary>
+        public int SphereStamp = -1;
+        /// <summary>The group's origin in the world and its object's largest scale: the centre and scale of its world sphere.</summary>
+        public Vector3 Origin;
+        public float NodeScale;
         public Vector3 Up;
         public bool HasSolid, HasTrigger;
     }
@@ -122,7 +127,8 @@ internal sealed class BroadPhase
             g.Node = null!;
             g.Boxes.Clear();
             g.Radii.Clear();
-            g.Active.Clear();
+            g.ActiveSolid.Clear();
+            g.ActiveTrigger.Clear();
             _groups.RemoveAt(i);
             _spareGroups.Push(g);
         }
@@ -138,13 +144,17 @@ internal sealed class BroadPhase
             _bodyColliders.Add(_bodyAll[i]);
             _bodyOwners.Add(_bodyAllOwners[i]);
         }
-        foreach (var g in _groups)
-        {
-            g.Active.Clear();
-            var all = g.All;
-            for (int i = 0; i < all.Count; i++)
-                if (all[i].IsActiveAndEnabled) g.Active.Add(i);
-        }
+        foreach (var g in _groups) GatherActive(g);
+    }
+
+    /// <summary>Lists a group's active members, solids and triggers apart.</summary>
+    private static void GatherActive(Group g)
+    {
+        g.ActiveSolid.Clear();
+        g.ActiveTrigger.Clear();
+        var all = g.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) (all[i].IsTrigger ? g.ActiveTrigger : g.ActiveSolid).Add(i);
     }
 
     /// <summary>Starts a physics step: world boxes and group frames measured during the step are kept until the next one.</summary>
@@ -159,19 +169,19 @@ internal sealed class BroadPhase
     {
         foreach (var g in _groups)
         {
-            if (g.Active.Count == 0) continue;
+            if (g.ActiveSolid.Count + g.ActiveTrigger.Count == 0) continue;
             if (g.ShapeVersion != g.Node.ShapeVersion) Measure(g);
             if (filter == Filter.Solid && !g.HasSolid) continue;
             if (filter == Filter.Trigger && !g.HasTrigger) continue;
             // A sphere about the group's origin holds every member however the group turns; its
-            // centre needs only the parent's frame, which a turning group does not change.
-            var node = g.Node;
-            var origin = node.Parent is { } parent ? Vector3.Transform(node.LocalPosition, parent.LocalToWorld) : node.LocalPosition;
-            float scale = MaxScale(node);
-            if (!ShapeMath.SphereOverlapsBox(origin, g.Reach * scale, query)) continue;
+            // centre needs only the parent's frame, which a turning group does not change. Static
+            // groups stay put during a step, so it is taken once a step.
+            if (g.SphereStamp != _stamp) TakeSphere(g);
+            float scale = g.NodeScale;
+            if (!ShapeMath.SphereOverlapsBox(g.Origin, g.Reach * scale, query)) continue;
             if (g.FrameStamp != _stamp) TakeFrame(g);
             // How far the query lies from the group's up axis, whichever way the group has turned about it.
-            var rel = query.Center - origin;
+            var rel = query.Center - g.Origin;
             float along = Vector3.Dot(rel, g.Up);
             float fromAxis = MathF.Sqrt(MathF.Max(0f, rel.LengthSquared() - along * along)) / scale;
             float spread = query.Extents.Length() / scale;
@@ -183,24 +193,34 @@ internal sealed class BroadPhase
             }
             var local = Bounds.Transform(query.Center, query.Extents, g.ToLocal);
             if (!Overlap(local, g.Min, g.Max)) continue;
-            var all = g.All;
-            var active = g.Active;
-            for (int k = 0; k < active.Count; k++)
-            {
-                int i = active[k];
-                var c = all[i];
-                if (filter == Filter.Solid && c.IsTrigger) continue;
-                if (filter == Filter.Trigger && !c.IsTrigger) continue;
-                var box = g.Boxes[i];
-                if (!ShapeMath.BoundsOverlap(local, box)) continue;
-                // A turned group's frame blows a query box up; a sphere around the member, carried to the world, is tighter.
-                if (!ShapeMath.SphereOverlapsBox(Vector3.Transform(box.Center, g.ToWorld), g.Radii[i] * g.Scale, query)) continue;
-                var world = Bounds.Transform(box.Center, box.Extents, g.ToWorld);
-                if (!ShapeMath.BoundsOverlap(world, query)) continue;
-                results.Add(c);
-                bounds.Add(world);
-            }
+            if (filter != Filter.Trigger) Members(g, g.ActiveSolid, query, local, results, bounds);
+            if (filter != Filter.Solid) Members(g, g.ActiveTrigger, query, local, results, bounds);
         }
+    }
+
+    /// <summary>Adds the members of <paramref name="members"/> (indices into the group's colliders) whose box meets the query.</summary>
+    private static void Members(Group g, List<int> members, in Bounds query, in Bounds local, List<Collider> results, List<Bounds> bounds)
+    {
+        for (int k = 0; k < members.Count; k++)
+        {
+            int i = members[k];
+            var box = g.Boxes[i];
+            if (!ShapeMath.BoundsOverlap(local, box)) continue;
+            // A turned group's frame blows a query box up; a sphere around the member, carried to the world, is tighter.
+            if (!ShapeMath.SphereOverlapsBox(Vector3.Transform(box.Center, g.ToWorld), g.Radii[i] * g.Scale, query)) continue;
+            var world = Bounds.Transform(box.Center, box.Extents, g.ToWorld);
+            if (!ShapeMath.BoundsOverlap(world, query)) continue;
+            results.Add(g.All[i]);
+            bounds.Add(world);
+        }
+    }
+
+    private void TakeSphere(Group g)
+    {
+        g.SphereStamp = _stamp;
+        var node = g.Node;
+        g.Origin = node.Parent is { } parent ? Vector3.Transform(node.LocalPosition, parent.LocalToWorld) : node.LocalPosition;
+        g.NodeScale = MaxScale(node);
     }
 
     /// <summary>The group a static collider's object belongs to: the object just below a root, or the root itself.</summary>
@@ -299,6 +319,8 @@ internal sealed class BroadPhase
         g.Max = max;
         g.Reach = reach;
         MakeBands(g);
+        // A member may have turned from solid to trigger or back.
+        GatherActive(g);
     }
 
     private static bool Overlap(in Bounds b, Vector3 min, Vector3 max) =>
