@@ -18,7 +18,7 @@ internal static class PacingBench
     private const double Late = 17.5;
 
     private readonly record struct Sample(double IntervalMs, long Frame, string Layer, double StartLateMs, double WorkMs, double CpuMs,
-        double WaitLateMs, double PresentMs, double SlackMs, int Collections);
+        double WaitLateMs, double PresentMs, double SlackMs, int Collections, double ThreadCpuMs, double JitMs, int JitMethods, int Uploads);
 
     public static int Run(int seconds)
     {
@@ -28,6 +28,9 @@ internal static class PacingBench
         long started = 0;
         int collections = GC.CollectionCount(0);
         int collectionsInPlay = 0;
+        double cpu = 0;
+        TimeSpan jit = default;
+        long jitMethods = 0;
 
         var hooks = new DesktopHooks
         {
@@ -37,17 +40,25 @@ internal static class PacingBench
                 long now = report.PresentedTicks;
                 int gcs = GC.CollectionCount(0);
                 var t = report.Timing;
+                // What the window thread itself spent on the frame: running, and compiling code on first use.
+                double cpuNow = ThreadCpu.Microseconds();
+                var jitNow = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                long jitMethodsNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 if (previous != 0)
                 {
                     samples.Add(new Sample(Ms(now - previous), report.Frame, report.Layer, Ms(t.WorkBegan - t.ScheduledStart), report.WorkSeconds * 1000,
                         Ms(t.DrawingSent - t.WorkBegan),
                         t.Deadline == 0 ? 0 : Ms(t.PresentBegan - t.Deadline), Ms(now - t.PresentBegan),
-                        t.Deadline == 0 ? 0 : Ms(t.Deadline - t.WorkBegan) - report.WorkSeconds * 1000, gcs - collections));
+                        t.Deadline == 0 ? 0 : Ms(t.Deadline - t.WorkBegan) - report.WorkSeconds * 1000, gcs - collections,
+                        (cpuNow - cpu) / 1000, (jitNow - jit).TotalMilliseconds, (int)(jitMethodsNow - jitMethods), report.Render.Uploads));
                     if (report.Layer == ScreenNames.GamePlayScreen) collectionsInPlay += gcs - collections;
                 }
                 else started = now;
                 collections = gcs;
                 previous = now;
+                cpu = cpuNow;
+                jit = jitNow;
+                jitMethods = jitMethodsNow;
             },
         };
         int code = DesktopApp.Run(["--autoplay", "--width", "540", "--height", "960", "--data-dir", data.Folder], Console.Out, Console.Error, hooks: hooks);
@@ -85,11 +96,13 @@ internal static class PacingBench
         }
         // The game's own long frames, whatever the GPU did.
         foreach (var w in play.OrderByDescending(i => i.CpuMs).Take(6))
-            Console.WriteLine(string.Create(inv, $"longest CPU work in play: {w.CpuMs:F2} ms in frame {w.Frame} (interval {w.IntervalMs:F2}, collections {w.Collections})"));
+            Console.WriteLine(string.Create(inv, $"longest CPU work in play: {w.CpuMs:F2} ms in frame {w.Frame} (interval {w.IntervalMs:F2}, collections {w.Collections}, " +
+                                                 $"window thread's CPU {w.ThreadCpuMs:F2} ms, compiling {w.JitMs:F2} ms, uploads {w.Uploads})"));
         foreach (var w in samples.OrderByDescending(i => i.IntervalMs).Take(12))
             Console.WriteLine(string.Create(inv,
                 $"pacing worst: {w.IntervalMs:F2} ms before frame {w.Frame} ({w.Layer}): start late {w.StartLateMs:F2}, work {w.WorkMs:F2} (CPU {w.CpuMs:F2}), slack {w.SlackMs:F2}, " +
-                $"wait late {w.WaitLateMs:F2}, present {w.PresentMs:F2}, collections {w.Collections}"));
+                $"wait late {w.WaitLateMs:F2}, present {w.PresentMs:F2}, collections {w.Collections}; window thread's CPU {w.ThreadCpuMs:F2} ms, " +
+                $"of it compiling {w.JitMs:F2} ms ({w.JitMethods} methods), uploads {w.Uploads}"));
         return 0;
     }
 
