@@ -258,6 +258,36 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_steps_trigger_callbacks_come_entries_first_then_stays_then_exits_each_in_creation_order()
+    {
+        using var host = MakeHost(1f / 60f);
+        // Five triggers in a row, made in an order unlike their places, and a probe that jumps between them.
+        var triggers = new Dictionary<string, SceneObject>();
+        foreach (var (name, x) in new[] { ("T2", 2f), ("T4", 4f), ("T1", 1f), ("T3", 3f), ("T0", 0f) })
+        {
+            var t = new SceneObject(name);
+            t.Transform.Position = new Vector3(x, 0f, 0f);
+            t.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.5f) });
+            triggers[name] = t;
+        }
+        var probe = new SceneObject("Probe");
+        probe.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var box = probe.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.5f) });
+        var heard = probe.AddComponent<Contacts>();
+
+        // Over T1 and T2, then over T2, T3 and T4 (T1 left, T2 stays, T3 and T4 entered).
+        probe.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        box.Size = new Vector3(1.2f, 0.5f, 0.5f);
+        host.Step();
+        Assert.Equal(["enter:T2", "enter:T1"], heard.Events);
+        heard.Events.Clear();
+        probe.Transform.Position = new Vector3(3f, 0f, 0f);
+        box.Size = new Vector3(2.2f, 0.5f, 0.5f);
+        host.Step();
+        Assert.Equal(["enter:T4", "enter:T3", "stay:T2", "exit:T1"], heard.Events);
+    }
+
+    [Fact]
     public void Contact_handlers_may_destroy_and_add_things()
     {
         using var host = MakeHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace RingHop.Platform;
 
@@ -27,6 +28,7 @@ public sealed class PhysicsWorld
     private HashSet<PairKey> _triggers = new(World.WorkRoom);
     private HashSet<PairKey> _triggersNext = new(World.WorkRoom);
     private readonly List<PendingEvent> _events = new(World.WorkRoom);
+    private ulong[] _eventKeys = new ulong[World.WorkRoom];
     private readonly List<PairKey> _exitScratch = new(World.WorkRoom);
     private readonly List<Component> _dispatchScratch = new(64);
     private readonly Collision _collision = new();
@@ -98,6 +100,7 @@ public sealed class PhysicsWorld
         _exitScratch.EnsureCapacity(_pairCapacity);
         // Each pair gives at most one contact, and one enter, stay or exit.
         _events.EnsureCapacity(2 * _pairCapacity);
+        if (_eventKeys.Length < 2 * _pairCapacity) _eventKeys = new ulong[2 * _pairCapacity];
         _nearby.EnsureCapacity(all);
         _nearbyBounds.EnsureCapacity(all);
     }
@@ -254,14 +257,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Callbacks by kind, then in creation order (made once: a lambda's delegate is made the first time it runs, inside a frame).</summary>
-    private static readonly Comparison<PendingEvent> ByKindThenCreation = static (x, y) =>
-    {
-        int c = ((int)x.Kind).CompareTo((int)y.Kind); // as int: Enum.CompareTo would box
-        if (c != 0) return c;
-        c = x.A.Serial.CompareTo(y.A.Serial);
-        return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
-    };
+    /// <summary>
+    /// An event's place among the step's callbacks: by kind, then in creation order of its two
+    /// colliders. Serials are non-negative ints (31 bits each), so kind and both fit one number,
+    /// and sorting by it compares numbers instead of following references.
+    /// </summary>
+    private static ulong SortKey(in PendingEvent e) => ((ulong)e.Kind << 62) | ((ulong)(uint)e.A.Serial << 31) | (uint)e.B.Serial;
 
     private void QueueTriggerEvents()
     {
@@ -273,7 +274,11 @@ public sealed class PhysicsWorld
         foreach (var key in _exitScratch)
             _events.Add(new PendingEvent(EventKind.TriggerExit, key.A, key.B, default, default, 0f));
         // Keep callbacks in creation order whatever the hash sets' order.
-        _events.Sort(ByKindThenCreation);
+        var events = CollectionsMarshal.AsSpan(_events);
+        if (_eventKeys.Length < events.Length) Array.Resize(ref _eventKeys, events.Length);
+        var keys = _eventKeys.AsSpan(0, events.Length);
+        for (int i = 0; i < events.Length; i++) keys[i] = SortKey(events[i]);
+        keys.Sort(events);
     }
 
     private void Dispatch()
