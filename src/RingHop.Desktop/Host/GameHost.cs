@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RingHop.Desktop.Audio;
 using RingHop.Desktop.Cli;
@@ -154,68 +155,80 @@ internal sealed class GameHost : IDisposable
     public bool ScreenshotFailed => _screenshotFailed;
 
     /// <summary>Runs frames until the window is closed or the frame count of the options is reached.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Run()
     {
+        // Compiled optimized from the start: the runtime would otherwise compile a running loop
+        // again, optimized, once it has gone round some ten thousand times, right in a frame (the
+        // whole frame written out in the loop took 15 ms to compile: a 21 ms frame some three
+        // minutes into play). The frame is a method of its own, which the runtime optimizes off this thread.
         // The first frame steps by a nominal frame, not by the time the scene took to build.
         _frameSeconds = _hooks?.FrameSeconds ?? 1f / 60f;
-        long begun = Stopwatch.GetTimestamp();
-        long lastPresentAt = 0;
+        _begun = Stopwatch.GetTimestamp();
+        _lastPresentAt = 0;
         _world.BeginStep(_frameSeconds);
         StartupTimeline.Mark("first frame begun (components started)");
-        while (true)
+        while (RunFrame())
         {
-            var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
-            _window.ApplyPace(pace with { TargetFps = 0 });
-            long scheduledStart = _schedule.StartOfWork(Stopwatch.GetTimestamp(), pace);
-            WaitUntil(scheduledStart);
-
-            long start = Stopwatch.GetTimestamp();
-            _workStart = start;
-            long frame = _world.Time.FrameCount;
-            _lastFrame = _window.CloseRequested || frame == _frameLimit;
-
-            FitViewport();
-            _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
-            if (_input.Sample.F11) _window.ToggleFullscreen();
-            AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
-                _input.Sample.Escape);
-            _autopilot?.BeforeStep();
-            if (_hooks?.BeforeStep is { } beforeStep && !beforeStep(_world))
-                _lastFrame = true;
-
-            // The frame's updates, then the next frame's physics, then the picture: what the updates set
-            // going (a jump) has moved by the time it is drawn, and the rules keep their order.
-            _world.FinishStep();
-            if (frame == 1) StartupTimeline.Mark("first frame's updates done");
-            long now = Stopwatch.GetTimestamp();
-            // On the grid of deadlines the world moves by the time between this picture and the last one,
-            // so motion keeps step with what is shown; otherwise by the real time since the last frame began.
-            long presentAt = _schedule.PresentAt;
-            long elapsed = presentAt != 0 && lastPresentAt != 0 ? presentAt - lastPresentAt : now - begun;
-            _frameSeconds = _hooks?.FrameSeconds ?? (float)(elapsed / (double)Stopwatch.Frequency);
-            begun = now;
-            lastPresentAt = presentAt;
-            _world.BeginStep(_frameSeconds);
-            if (frame == 1) StartupTimeline.Mark("second frame begun");
-            RenderFrame();
-            if (frame == 1) StartupTimeline.Mark("first frame drawn");
-
-            long deadline = _schedule.PresentAt;
-            if (deadline != 0) WaitUntil(deadline);
-            long presentBegan = Stopwatch.GetTimestamp();
-            Raylib.SwapScreenBuffer();
-            long presented = Stopwatch.GetTimestamp();
-            if (frame == 1) StartupTimeline.Mark("first frame presented");
-            Raylib.PollInputEvents();
-            _window.NoteCloseRequest();
-            _input.Collect();
-            _schedule.Presented(presentBegan, presented, _workTicks);
-            // Without a frame limit there are no idle moments: what waits to go to the GPU goes one piece a frame.
-            if (_schedule.PresentAt == 0) _renderer.PreloadNext();
-            _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
-                _input.HearsEveryClick, presented, new FrameTiming(start, scheduledStart, deadline, presentBegan, _drawingSent)));
-            if (_lastFrame) break;
         }
+    }
+
+    private long _begun, _lastPresentAt;
+
+    // One frame, from waiting for its start to presenting it; false after the last one.
+    private bool RunFrame()
+    {
+        var pace = FramePacing.Resolve(_options, _world.Time.VSyncCount, _world.Time.TargetFrameRate, _refreshRate);
+        _window.ApplyPace(pace with { TargetFps = 0 });
+        long scheduledStart = _schedule.StartOfWork(Stopwatch.GetTimestamp(), pace);
+        WaitUntil(scheduledStart);
+
+        long start = Stopwatch.GetTimestamp();
+        _workStart = start;
+        long frame = _world.Time.FrameCount;
+        _lastFrame = _window.CloseRequested || frame == _frameLimit;
+
+        FitViewport();
+        _input.BeginFrame(_world, _viewport, gameCovered: _world.Ads.Display.IsShowing);
+        if (_input.Sample.F11) _window.ToggleFullscreen();
+        AdOverlay.Interact(_world.Ads, _viewport, _frameSeconds, _input.Sample.MousePressed ? _input.Sample.Mouse : null,
+            _input.Sample.Escape);
+        _autopilot?.BeforeStep();
+        if (_hooks?.BeforeStep is { } beforeStep && !beforeStep(_world))
+            _lastFrame = true;
+
+        // The frame's updates, then the next frame's physics, then the picture: what the updates set
+        // going (a jump) has moved by the time it is drawn, and the rules keep their order.
+        _world.FinishStep();
+        if (frame == 1) StartupTimeline.Mark("first frame's updates done");
+        long now = Stopwatch.GetTimestamp();
+        // On the grid of deadlines the world moves by the time between this picture and the last one,
+        // so motion keeps step with what is shown; otherwise by the real time since the last frame began.
+        long presentAt = _schedule.PresentAt;
+        long elapsed = presentAt != 0 && _lastPresentAt != 0 ? presentAt - _lastPresentAt : now - _begun;
+        _frameSeconds = _hooks?.FrameSeconds ?? (float)(elapsed / (double)Stopwatch.Frequency);
+        _begun = now;
+        _lastPresentAt = presentAt;
+        _world.BeginStep(_frameSeconds);
+        if (frame == 1) StartupTimeline.Mark("second frame begun");
+        RenderFrame();
+        if (frame == 1) StartupTimeline.Mark("first frame drawn");
+
+        long deadline = _schedule.PresentAt;
+        if (deadline != 0) WaitUntil(deadline);
+        long presentBegan = Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        long presented = Stopwatch.GetTimestamp();
+        if (frame == 1) StartupTimeline.Mark("first frame presented");
+        Raylib.PollInputEvents();
+        _window.NoteCloseRequest();
+        _input.Collect();
+        _schedule.Presented(presentBegan, presented, _workTicks);
+        // Without a frame limit there are no idle moments: what waits to go to the GPU goes one piece a frame.
+        if (_schedule.PresentAt == 0) _renderer.PreloadNext();
+        _hooks?.OnFrame?.Invoke(new FrameReport(frame, _frameSeconds, _workSeconds, _renderer.Stats, GameEngine.CurrentLayer,
+            _input.HearsEveryClick, presented, new FrameTiming(start, scheduledStart, deadline, presentBegan, _drawingSent)));
+        return !_lastFrame;
     }
 
     // Waits for a moment on the frame clock. While there is time, what waits to go to the GPU goes
