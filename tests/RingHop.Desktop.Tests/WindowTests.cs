@@ -73,7 +73,7 @@ public sealed class WindowTests : IDisposable
         var glyphs = Task.Run(() => RasterizedFont.FirstOf(files, 96, codepoints)).GetAwaiter().GetResult();
         Assert.NotNull(glyphs);
         using var split = glyphs.Upload();
-        using var whole = FontLoader.LoadFirst(files, FontLoader.DefaultPattern, 96, FontLoader.CodepointsOf(FontLoader.GameSymbols));
+        using var whole = LoadedByRaylib(files, 96, codepoints);
 
         Assert.NotNull(split);
         Assert.Equal(whole.SourcePath, split.SourcePath);
@@ -116,6 +116,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(RasterizedFont.TablesWithin(bytes));
         using var glyphs = RasterizedFont.FirstOf([.. files, real], 32, FontLoader.BuildCodepoints());
         Assert.Equal(real, glyphs?.File);
+    }
+
+    /// <summary>The first of <paramref name="files"/> as raylib's own loader reads it, in one go: the reference the game's atlas is held to.</summary>
+    private static GameFont LoadedByRaylib(IEnumerable<string> files, int baseSize, int[] codepoints)
+    {
+        var builtIn = Raylib.GetFontDefault();
+        foreach (var file in files)
+        {
+            Font font = default;
+            RaylibLog.Muted(() => font = Raylib.LoadFontEx(file, baseSize, codepoints, codepoints.Length));
+            if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0) continue;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new GameFont(font, file, baseSize, isFallback: false);
+        }
+        throw new InvalidOperationException("raylib read none of " + string.Join(", ", files));
     }
 
     private static Color[] Pixels(string path)

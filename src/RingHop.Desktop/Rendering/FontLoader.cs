@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RingHop.Desktop.Host;
 using RingHop.Platform.Logging;
@@ -40,40 +39,18 @@ public static class FontLoader
     public static GameFont Load(string pattern = DefaultPattern, int baseSize = DefaultBaseSize, IEnumerable<int>? extraCodepoints = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(pattern);
-        return LoadFirst(Candidates(pattern), pattern, baseSize, extraCodepoints);
+        return LoadFirst([.. Candidates(pattern)], pattern, baseSize, extraCodepoints);
     }
 
-    /// <summary>Loads the first of <paramref name="files"/> that raylib can read, else the built-in font.</summary>
-    internal static unsafe GameFont LoadFirst(IEnumerable<string> files, string pattern, int baseSize, IEnumerable<int>? extraCodepoints)
+    /// <summary>
+    /// Loads the first of <paramref name="files"/> that reads as a whole font (<see cref="RasterizedFont"/>,
+    /// as the program does, on this thread), else the built-in font.
+    /// </summary>
+    internal static GameFont LoadFirst(IReadOnlyCollection<string> files, string pattern, int baseSize, IEnumerable<int>? extraCodepoints)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 8);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(baseSize, 512);
-        var codepoints = BuildCodepoints(extraCodepoints);
-        var fallback = Raylib.GetFontDefault();
-
-        var tried = new List<string>();
-        foreach (var file in files)
-        {
-            tried.Add(file);
-            Font font = default;
-            var name = Encoding.UTF8.GetBytes(file + "\0");
-            // raylib warns on its own and substitutes the built-in font when a file cannot be read; the
-            // substitution is detected below and reported once for the whole search.
-            RaylibLog.Muted(() =>
-            {
-                fixed (byte* n = name)
-                fixed (int* cp = codepoints)
-                    font = Raylib.LoadFontEx((sbyte*)n, baseSize, cp, codepoints.Length);
-            });
-            if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
-                continue;
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Log.Info($"font {file} loaded at {baseSize} px with {font.GlyphCount} glyphs");
-            return new GameFont(font, file, baseSize, isFallback: false);
-        }
-
-        return BuiltIn(tried, pattern);
+        return RasterizedFont.FirstOf(files, baseSize, BuildCodepoints(extraCodepoints))?.Upload() ?? BuiltIn(files, pattern);
     }
 
     /// <summary>raylib's built-in font (ASCII only), with one warning that names the files <paramref name="tried"/>. Needs an open window.</summary>
