@@ -288,6 +288,35 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_kept_copy_brought_back_inside_a_trigger_enters_it_anew_and_its_old_life_sends_no_exit()
+    {
+        using var host = MakeHost(1f / 60f);
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f) });
+        var heard = zone.AddComponent<Contacts>();
+        var template = SceneObject.CreateTemplate("Pickup");
+        template.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
+        template.ReuseCopies = true;
+
+        var first = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        host.Step();
+        Component.Destroy(first);
+        host.Step();
+        Assert.Equal(["enter:Pickup", "stay:Pickup"], heard.Events);
+        heard.Events.Clear();
+
+        // The kept copy comes back between two steps, in the same place: a new pickup in the zone.
+        var second = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, second);
+        host.Step();
+        Assert.Equal(["enter:Pickup"], heard.Events);
+        heard.Events.Clear();
+        host.Step();
+        Assert.Equal(["stay:Pickup"], heard.Events);
+    }
+
+    [Fact]
     public void Contact_handlers_may_destroy_and_add_things()
     {
         using var host = MakeHost();

@@ -25,11 +25,13 @@ public sealed class PhysicsWorld
     private readonly List<Bounds> _nearbyBounds = new(World.WorkRoom);
     private HashSet<PairKey> _contacts = new(World.WorkRoom);
     private HashSet<PairKey> _contactsNext = new(World.WorkRoom);
-    private HashSet<PairKey> _triggers = new(World.WorkRoom);
-    private HashSet<PairKey> _triggersNext = new(World.WorkRoom);
-    private readonly List<PendingEvent> _events = new(World.WorkRoom);
-    private ulong[] _eventKeys = new ulong[World.WorkRoom];
-    private readonly List<PairKey> _exitScratch = new(World.WorkRoom);
+    // The trigger pairs of the last step and of this one, each sorted by key (see TriggerPair).
+    private TriggerPair[] _triggers = new TriggerPair[World.WorkRoom];
+    private TriggerPair[] _triggersNext = new TriggerPair[World.WorkRoom];
+    private ulong[] _triggerKeys = new ulong[World.WorkRoom];
+    private int _triggerCount, _triggerNextCount;
+    private readonly List<NewContact> _newContacts = new(World.WorkRoom);
+    private ulong[] _contactKeys = new ulong[World.WorkRoom];
     private readonly List<Component> _dispatchScratch = new(64);
     private readonly Collision _collision = new();
 
@@ -76,10 +78,11 @@ public sealed class PhysicsWorld
             if (!body.IsKinematic && body.IsActiveAndEnabled)
                 MoveBody(body, dt);
         FindTriggers();
-        QueueTriggerEvents();
+        SortNewContacts();
         (_contacts, _contactsNext) = (_contactsNext, _contacts);
-        (_triggers, _triggersNext) = (_triggersNext, _triggers);
         Dispatch();
+        (_triggers, _triggersNext) = (_triggersNext, _triggers);
+        _triggerCount = _triggerNextCount;
     }
 
     /// <summary>
@@ -95,12 +98,12 @@ public sealed class PhysicsWorld
         _pairCapacity = Math.Max(pairs, _pairCapacity);
         _contacts.EnsureCapacity(_pairCapacity);
         _contactsNext.EnsureCapacity(_pairCapacity);
-        _triggers.EnsureCapacity(_pairCapacity);
-        _triggersNext.EnsureCapacity(_pairCapacity);
-        _exitScratch.EnsureCapacity(_pairCapacity);
-        // Each pair gives at most one contact, and one enter, stay or exit.
-        _events.EnsureCapacity(2 * _pairCapacity);
-        if (_eventKeys.Length < 2 * _pairCapacity) _eventKeys = new ulong[2 * _pairCapacity];
+        if (_triggers.Length < _pairCapacity) Array.Resize(ref _triggers, _pairCapacity);
+        if (_triggersNext.Length < _pairCapacity) Array.Resize(ref _triggersNext, _pairCapacity);
+        if (_triggerKeys.Length < _pairCapacity) _triggerKeys = new ulong[_pairCapacity];
+        // Each pair gives at most one contact.
+        _newContacts.EnsureCapacity(_pairCapacity);
+        if (_contactKeys.Length < _pairCapacity) _contactKeys = new ulong[_pairCapacity];
         _nearby.EnsureCapacity(all);
         _nearbyBounds.EnsureCapacity(all);
     }
@@ -159,7 +162,7 @@ public sealed class PhysicsWorld
                 // One key per pair whichever side found it: two moving balls both find the same touch.
                 var key = sphere.Serial <= other.Serial ? new PairKey(sphere, other) : new PairKey(other, sphere);
                 if (_contactsNext.Add(key) && !_contacts.Contains(key))
-                    _events.Add(new PendingEvent(EventKind.Contact, sphere, other, point, normal, MathF.Max(0f, speedIn)));
+                    _newContacts.Add(new NewContact(sphere, other, point, normal, MathF.Max(0f, speedIn)));
             }
         }
         tr.Position = center - centerOffset;
@@ -223,7 +226,7 @@ public sealed class PhysicsWorld
 
     private void FindTriggers()
     {
-        _triggersNext.Clear();
+        _triggerNextCount = 0;
         var bodies = _broad.BodyColliders;
         var owners = _broad.BodyOwners;
         for (int i = 0; i < bodies.Count; i++)
@@ -242,7 +245,7 @@ public sealed class PhysicsWorld
                 var b = _nearby[k];
                 var boundsB = _nearbyBounds[k];
                 if (!(aligned && ShapeMath.Contains(boundsA, boundsB)) && !ShapeMath.Overlaps(a, b)) continue;
-                _triggersNext.Add(new PairKey(a, b));
+                AddTrigger(a, b);
             }
             // Other bodies' colliders: a pair of two bodies is tested once, from its older side.
             for (int k = 0; k < bodies.Count; k++)
@@ -252,55 +255,98 @@ public sealed class PhysicsWorld
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (!ShapeMath.BoundsOverlap(boundsA, b.Bounds)) continue;
                 if (!ShapeMath.Overlaps(a, b)) continue;
-                _triggersNext.Add(new PairKey(a, b));
+                AddTrigger(a, b);
             }
         }
+        // In key order, so that this step's pairs can be walked beside the last step's.
+        if (_triggerNextCount > 1)
+        {
+            var keys = _triggerKeys.AsSpan(0, _triggerNextCount);
+            for (int i = 0; i < keys.Length; i++) keys[i] = _triggersNext[i].Key;
+            keys.Sort(_triggersNext.AsSpan(0, _triggerNextCount));
+        }
+    }
+
+    /// <summary>Notes a touching trigger pair of this step. Each pair is found once a step (from its body side, or from the older of two bodies).</summary>
+    private void AddTrigger(Collider a, Collider b)
+    {
+        if (_triggerNextCount == _triggersNext.Length) Array.Resize(ref _triggersNext, 2 * _triggersNext.Length);
+        _triggersNext[_triggerNextCount++] = new TriggerPair(a, b);
     }
 
     /// <summary>
-    /// An event's place among the step's callbacks: by kind, then in creation order of its two
-    /// colliders. Serials are non-negative ints (31 bits each), so kind and both fit one number,
-    /// and sorting by it compares numbers instead of following references.
+    /// A contact's place among the step's contacts: in creation order of its two colliders.
+    /// Serials are non-negative ints (31 bits each), so both fit one number, and sorting by it
+    /// compares numbers instead of following references.
     /// </summary>
-    private static ulong SortKey(in PendingEvent e) => ((ulong)e.Kind << 62) | ((ulong)(uint)e.A.Serial << 31) | (uint)e.B.Serial;
+    private static ulong PairOrder(Collider a, Collider b) => ((ulong)(uint)a.Serial << 31) | (uint)b.Serial;
 
-    private void QueueTriggerEvents()
+    /// <summary>Puts the step's new contacts in creation order, whatever order they were met in.</summary>
+    private void SortNewContacts()
     {
-        foreach (var key in _triggersNext)
-            _events.Add(new PendingEvent(_triggers.Contains(key) ? EventKind.TriggerStay : EventKind.TriggerEnter, key.A, key.B, default, default, 0f));
-        _exitScratch.Clear();
-        foreach (var key in _triggers)
-            if (!_triggersNext.Contains(key)) _exitScratch.Add(key);
-        foreach (var key in _exitScratch)
-            _events.Add(new PendingEvent(EventKind.TriggerExit, key.A, key.B, default, default, 0f));
-        // Keep callbacks in creation order whatever the hash sets' order.
-        var events = CollectionsMarshal.AsSpan(_events);
-        if (_eventKeys.Length < events.Length) Array.Resize(ref _eventKeys, events.Length);
-        var keys = _eventKeys.AsSpan(0, events.Length);
-        for (int i = 0; i < events.Length; i++) keys[i] = SortKey(events[i]);
+        var events = CollectionsMarshal.AsSpan(_newContacts);
+        if (events.Length < 2) return;
+        if (_contactKeys.Length < events.Length) Array.Resize(ref _contactKeys, events.Length);
+        var keys = _contactKeys.AsSpan(0, events.Length);
+        for (int i = 0; i < events.Length; i++) keys[i] = PairOrder(events[i].A, events[i].B);
         keys.Sort(events);
     }
 
+    /// <summary>
+    /// Delivers the step's callbacks: new contacts, then trigger entries, stays and exits, each
+    /// in creation order. Both pair lists are sorted by key, so one walk beside each other tells
+    /// which pairs are new, which stayed and which ended.
+    /// </summary>
     private void Dispatch()
     {
-        for (int i = 0; i < _events.Count; i++)
+        for (int i = 0; i < _newContacts.Count; i++)
         {
-            var e = _events[i];
-            switch (e.Kind)
+            var e = _newContacts[i];
+            SendContact(e.A, e.B, e.Point, e.Normal, e.Speed);
+            SendContact(e.B, e.A, e.Point, -e.Normal, e.Speed);
+        }
+        _newContacts.Clear();
+        if (_triggerCount + _triggerNextCount == 0) return;
+        SendTriggers(TriggerKind.Enter);
+        SendTriggers(TriggerKind.Stay);
+        SendTriggers(TriggerKind.Exit);
+    }
+
+    /// <summary>Delivers the trigger callbacks of one kind, in key order.</summary>
+    private void SendTriggers(TriggerKind kind)
+    {
+        var last = _triggers;
+        var next = _triggersNext;
+        int i = 0, j = 0;
+        while (i < _triggerCount || j < _triggerNextCount)
+        {
+            ulong lastKey = i < _triggerCount ? last[i].Key : ulong.MaxValue;
+            ulong nextKey = j < _triggerNextCount ? next[j].Key : ulong.MaxValue;
+            if (nextKey < lastKey)
             {
-                case EventKind.Contact:
-                    SendContact(e.A, e.B, e.Point, e.Normal, e.Speed);
-                    SendContact(e.B, e.A, e.Point, -e.Normal, e.Speed);
-                    break;
-                case EventKind.TriggerEnter:
-                case EventKind.TriggerStay:
-                case EventKind.TriggerExit:
-                    SendTrigger(e.A.SceneObject, e.B, e.Kind);
-                    SendTrigger(e.B.SceneObject, e.A, e.Kind);
-                    break;
+                if (kind == TriggerKind.Enter) SendTrigger(next[j], kind);
+                j++;
+            }
+            else if (nextKey == lastKey)
+            {
+                if (kind == TriggerKind.Stay) SendTrigger(next[j], kind);
+                i++;
+                j++;
+            }
+            else
+            {
+                // A collider whose serial changed since was destroyed and has come back as a
+                // new one: that pair ended with its old life.
+                if (kind == TriggerKind.Exit && last[i].IsCurrent) SendTrigger(last[i], kind);
+                i++;
             }
         }
-        _events.Clear();
+    }
+
+    private void SendTrigger(in TriggerPair pair, TriggerKind kind)
+    {
+        SendTrigger(pair.A.SceneObject, pair.B, kind);
+        SendTrigger(pair.B.SceneObject, pair.A, kind);
     }
 
     private void SendContact(Collider self, Collider other, Vector3 point, Vector3 normal, float speed)
@@ -330,9 +376,9 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SendTrigger(SceneObject obj, Collider other, EventKind kind)
+    private void SendTrigger(SceneObject obj, Collider other, TriggerKind kind)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || !HasTriggerHandler(obj)) return;
         int start = _dispatchScratch.Count;
         _dispatchScratch.AddRange(obj.ComponentList);
         try
@@ -343,8 +389,8 @@ public sealed class PhysicsWorld
                 if (!c.TypeInfo!.HasTrigger || !c.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (kind == EventKind.TriggerEnter) c.OnTriggerEnter(other);
-                    else if (kind == EventKind.TriggerStay) c.OnTriggerStay(other);
+                    if (kind == TriggerKind.Enter) c.OnTriggerEnter(other);
+                    else if (kind == TriggerKind.Stay) c.OnTriggerStay(other);
                     else c.OnTriggerExit(other);
                 }
                 catch (Exception ex) { _world.ReportException(c, ex); }
@@ -356,9 +402,34 @@ public sealed class PhysicsWorld
         }
     }
 
-    private enum EventKind { Contact, TriggerEnter, TriggerStay, TriggerExit }
+    /// <summary>True when a component of the object takes trigger callbacks: most trigger volumes' objects have none.</summary>
+    private static bool HasTriggerHandler(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].TypeInfo!.HasTrigger) return true;
+        return false;
+    }
 
-    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, float Speed);
+    private enum TriggerKind { Enter, Stay, Exit }
+
+    /// <summary>A contact that began this step, for both sides.</summary>
+    private readonly record struct NewContact(Collider A, Collider B, Vector3 Point, Vector3 Normal, float Speed);
+
+    /// <summary>
+    /// Two touching colliders and their key: both creation serials in one number, the body side's
+    /// (or the older body's) first. The key orders the callbacks and tells the same pair apart
+    /// from one step to the next.
+    /// </summary>
+    private readonly struct TriggerPair(Collider a, Collider b)
+    {
+        public readonly ulong Key = PairOrder(a, b);
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+
+        /// <summary>False once either collider has been registered again (a kept copy brought back) under a new serial.</summary>
+        public bool IsCurrent => Key == PairOrder(A, B);
+    }
 
     private readonly struct PairKey(Collider a, Collider b) : IEquatable<PairKey>
     {
@@ -366,6 +437,6 @@ public sealed class PhysicsWorld
         public readonly Collider B = b;
         public bool Equals(PairKey other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(A), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(B));
+        public override int GetHashCode() => HashCode.Combine(A.Serial, B.Serial);
     }
 }
