@@ -6,7 +6,7 @@ namespace RingHop.Platform.Tests;
 
 /// <summary>
 /// The broad phase never hides a pair that touches: through turning and moving groups, local moves,
-/// shape changes, solids turned into triggers and back, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
+/// shape changes (leaning and stretched pieces among them), solids turned into triggers and back, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
 /// </summary>
 public sealed class BroadPhaseTests
 {
@@ -42,13 +42,20 @@ public sealed class BroadPhaseTests
             for (int h = 0; h < 5; h++)
             {
                 var holder = ring.CreateChild("Holder" + h);
-                holder.Transform.LocalRotation = Mathf.Euler(0f, 72f * h, 0f);
+                // Most pieces only turn about the ring's axis; some also lean, and some are stretched
+                // (an arc only alike across, as its radii follow its x scale).
+                holder.Transform.LocalRotation = Mathf.Euler(h == 1 ? Next(-40f, 40f) : 0f, 72f * h, h == 2 ? Next(-40f, 40f) : 0f);
                 var piece = holder.CreateChild("Piece");
                 piece.Transform.LocalPosition = new Vector3(0f, Next(-0.3f, 0.3f), Next(1f, 4f));
                 Collider c = random.Next(3) == 0
                     ? new ArcCollider { Center = new Vector3(0f, 0f, -2f), InnerRadius = 1.8f, OuterRadius = 2.2f, Degrees = Next(10f, 60f), Height = 0.1f }
                     : new BoxCollider { Size = new Vector3(Next(0.1f, 1f), Next(0.1f, 0.5f), Next(0.1f, 1f)) };
                 c.IsTrigger = random.Next(2) == 0;
+                if (h == 3)
+                {
+                    float across = Next(0.5f, 2f);
+                    piece.Transform.LocalScale = c is ArcCollider ? new Vector3(across, Next(0.5f, 2f), across) : new Vector3(across, Next(0.5f, 2f), Next(0.5f, 2f));
+                }
                 statics.Add(piece.AddComponent(c));
             }
         }
@@ -83,7 +90,7 @@ public sealed class BroadPhaseTests
                 case 2: if (pick is BoxCollider box) box.Size = new Vector3(Next(0.1f, 1.2f), Next(0.1f, 0.5f), Next(0.1f, 1.2f)); break;
                 case 3: pick.Transform.SetParent(rings[random.Next(rings.Count)].Transform.GetChild(random.Next(5)), keepWorld: false); break;
                 case 4: pick.Enabled = !pick.Enabled; break;
-                default: pick.Transform.Parent!.LocalRotation = Mathf.Euler(0f, Next(0f, 360f), 0f); break;
+                default: pick.Transform.Parent!.LocalRotation = Mathf.Euler(random.Next(3) == 0 ? Next(-40f, 40f) : 0f, Next(0f, 360f), 0f); break;
             }
 
             heard.Now.Clear();
@@ -102,5 +109,54 @@ public sealed class BroadPhaseTests
         }
         Assert.True(heardPairs > 400, $"the probe met only {heardPairs} colliders in all: the test shows nothing");
         Assert.True(solidPairs > 100, $"the solid probe met only {solidPairs} triggers in all: the test shows nothing");
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_small_probe_skimming_the_edges_of_a_rings_pieces_hears_of_each_it_touches(int seed)
+    {
+        // One ring of pieces at one distance from its axis, turned to their places (their boxes
+        // in the ring's frame are far wider than themselves), some leaning; a small probe passes
+        // in and out of their reach, so a band of distance drawn too tight would hide a touch.
+        var random = new Random(seed);
+        float Next(float lo, float hi) => lo + (hi - lo) * (float)random.NextDouble();
+        using var host = new TestHost(1f / 60f);
+        host.World.Time.FixedDeltaTime = 1f / 60f;
+        var ring = new SceneObject("Ring");
+        ring.Transform.Position = new Vector3(1f, 0f, -2f);
+        var statics = new List<Collider>();
+        for (int h = 0; h < 8; h++)
+        {
+            var holder = ring.CreateChild("Holder" + h);
+            holder.Transform.LocalRotation = Mathf.Euler(h % 3 == 0 ? Next(-30f, 30f) : 0f, 45f * h + Next(-10f, 10f), 0f);
+            var piece = holder.CreateChild("Piece");
+            piece.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+            Collider c = h % 2 == 0
+                ? new ArcCollider { Center = new Vector3(0f, 0f, -3f), InnerRadius = 2.9f, OuterRadius = 3.1f, Degrees = 30f, Height = 0.1f, IsTrigger = true }
+                : new BoxCollider { Size = new Vector3(1.4f, 0.1f, 0.2f), IsTrigger = true };
+            statics.Add(piece.AddComponent(c));
+        }
+        var body = new SceneObject("Body");
+        body.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var probe = body.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.05f) });
+        var heard = body.AddComponent<Heard>();
+
+        int touches = 0;
+        for (int step = 0; step < 1500; step++)
+        {
+            ring.Transform.Rotate(0f, 0.7f, 0f);
+            // Round the ring at a distance that swings across the pieces' inner and outer reach.
+            float angle = step * 0.9f * Mathf.Deg2Rad;
+            float distance = 3f + 0.45f * MathF.Sin(step * 0.37f);
+            body.Transform.Position = ring.Transform.Position + new Vector3(MathF.Sin(angle) * distance, Next(-0.06f, 0.06f), MathF.Cos(angle) * distance);
+            heard.Now.Clear();
+            host.Step();
+            var expected = statics.Where(c => ShapeMath.Overlaps(probe, c)).ToHashSet();
+            Assert.True(expected.SetEquals(heard.Now),
+                $"step {step}: missed {string.Join(", ", expected.Except(heard.Now).Select(c => c.Transform.Parent?.Name))}; heard wrongly {string.Join(", ", heard.Now.Except(expected).Select(c => c.Transform.Parent?.Name))}");
+            touches += expected.Count;
+        }
+        Assert.True(touches > 80, $"the probe touched pieces in only {touches} steps: the test shows nothing");
     }
 }

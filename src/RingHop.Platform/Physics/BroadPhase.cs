@@ -37,6 +37,8 @@ internal sealed class BroadPhase
         /// <summary>Indices into <see cref="All"/> of the active solid members, and of the active triggers.</summary>
         public readonly List<int> ActiveSolid = [], ActiveTrigger = [];
         public Vector3 Min, Max;
+        /// <summary>The boxes around the solid members alone and around the triggers alone (group units).</summary>
+        public Vector3 SolidMin, SolidMax, TriggerMin, TriggerMax;
         /// <summary>How far from the group's origin its members reach, in group units: the group's world sphere, however it turns.</summary>
         public float Reach;
         /// <summary>Bands of distance from the group's up axis that hold its members (group units), merged where they meet.</summary>
@@ -193,8 +195,8 @@ internal sealed class BroadPhase
             }
             var local = Bounds.Transform(query.Center, query.Extents, g.ToLocal);
             if (!Overlap(local, g.Min, g.Max)) continue;
-            if (filter != Filter.Trigger) Members(g, g.ActiveSolid, query, local, results, bounds);
-            if (filter != Filter.Solid) Members(g, g.ActiveTrigger, query, local, results, bounds);
+            if (filter != Filter.Trigger && Overlap(local, g.SolidMin, g.SolidMax)) Members(g, g.ActiveSolid, query, local, results, bounds);
+            if (filter != Filter.Solid && Overlap(local, g.TriggerMin, g.TriggerMax)) Members(g, g.ActiveTrigger, query, local, results, bounds);
         }
     }
 
@@ -255,22 +257,43 @@ internal sealed class BroadPhase
         return false;
     }
 
-    /// <summary>The distances from the up axis (in the x-z plane) that a box reaches.</summary>
-    private static Vector2 RadialSpan(in Bounds box)
+    /// <summary>
+    /// The distances from the group's up axis (in its x-z plane) that a member's box reaches: the
+    /// box (<paramref name="center"/>, <paramref name="extents"/> in the member's frame) carried by
+    /// <paramref name="toGroup"/>, whose box in the group's frame is <paramref name="inGroup"/>.
+    /// Two bounds are taken and the tighter kept: the group-frame box's own, and the member's box
+    /// measured along and across the line from the axis to its centre, which stays tight however
+    /// the member is turned about the axis (a strip of a ring, turned to its place on the ring,
+    /// has a group-frame box far wider than itself).
+    /// </summary>
+    private static Vector2 RadialSpan(Vector3 center, Vector3 extents, in Matrix4x4 toGroup, in Bounds inGroup)
     {
-        var min = box.Min;
-        var max = box.Max;
+        var min = inGroup.Min;
+        var max = inGroup.Max;
         float nx = Math.Clamp(0f, min.X, max.X), nz = Math.Clamp(0f, min.Z, max.Z);
         float near = MathF.Sqrt(nx * nx + nz * nz);
         float fx = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), fz = MathF.Max(MathF.Abs(min.Z), MathF.Abs(max.Z));
-        return new Vector2(near, MathF.Sqrt(fx * fx + fz * fz));
+        float far = MathF.Sqrt(fx * fx + fz * fz);
+
+        var c = inGroup.Center;
+        float r = MathF.Sqrt(c.X * c.X + c.Z * c.Z);
+        if (r < 1e-6f) return new Vector2(near, far);
+        // The member's half axes in the group's frame, and how far they reach along the line out
+        // from the axis (n) and across it (t): every point of the box lies within those reaches of its centre.
+        var a = new Vector3(toGroup.M11, toGroup.M12, toGroup.M13) * extents.X;
+        var b = new Vector3(toGroup.M21, toGroup.M22, toGroup.M23) * extents.Y;
+        var d = new Vector3(toGroup.M31, toGroup.M32, toGroup.M33) * extents.Z;
+        float nX = c.X / r, nZ = c.Z / r;
+        float along = MathF.Abs(a.X * nX + a.Z * nZ) + MathF.Abs(b.X * nX + b.Z * nZ) + MathF.Abs(d.X * nX + d.Z * nZ);
+        float across = MathF.Abs(a.Z * nX - a.X * nZ) + MathF.Abs(b.Z * nX - b.X * nZ) + MathF.Abs(d.Z * nX - d.X * nZ);
+        near = MathF.Max(near, r - along);
+        far = MathF.Min(far, MathF.Sqrt((r + along) * (r + along) + across * across));
+        return new Vector2(near, far);
     }
 
-    /// <summary>Merges the members' spans into a few bands: touching spans join, and past four bands the nearest two join.</summary>
+    /// <summary>Merges the members' spans (in <see cref="Group.Bands"/> as measured) into a few bands: touching spans join, and past four bands the nearest two join.</summary>
     private static void MakeBands(Group g)
     {
-        g.Bands.Clear();
-        foreach (var box in g.Boxes) g.Bands.Add(RadialSpan(box));
         g.Bands.Sort(static (a, b) => a.X.CompareTo(b.X));
         int n = 0;
         for (int i = 0; i < g.Bands.Count; i++)
@@ -296,9 +319,12 @@ internal sealed class BroadPhase
         g.ShapeVersion = g.Node.ShapeVersion;
         g.Boxes.Clear();
         g.Radii.Clear();
+        g.Bands.Clear();
         g.HasSolid = g.HasTrigger = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        g.SolidMin = g.TriggerMin = min;
+        g.SolidMax = g.TriggerMax = max;
         float reach = 0f;
         foreach (var c in g.All)
         {
@@ -308,12 +334,23 @@ internal sealed class BroadPhase
             var (center, extents) = c.LocalBox();
             var box = Bounds.Transform(center, extents, toGroup);
             g.Boxes.Add(box);
+            g.Bands.Add(RadialSpan(center, extents, toGroup, box));
             g.Radii.Add(box.Extents.Length());
             reach = MathF.Max(reach, box.Center.Length() + box.Extents.Length());
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
-            if (c.IsTrigger) g.HasTrigger = true;
-            else g.HasSolid = true;
+            if (c.IsTrigger)
+            {
+                g.HasTrigger = true;
+                g.TriggerMin = Vector3.Min(g.TriggerMin, box.Min);
+                g.TriggerMax = Vector3.Max(g.TriggerMax, box.Max);
+            }
+            else
+            {
+                g.HasSolid = true;
+                g.SolidMin = Vector3.Min(g.SolidMin, box.Min);
+                g.SolidMax = Vector3.Max(g.SolidMax, box.Max);
+            }
         }
         g.Min = min;
         g.Max = max;
