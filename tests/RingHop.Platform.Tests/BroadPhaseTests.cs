@@ -6,7 +6,8 @@ namespace RingHop.Platform.Tests;
 
 /// <summary>
 /// The broad phase never hides a pair that touches: through turning and moving groups, local moves,
-/// shape changes (leaning and stretched pieces among them), solids turned into triggers and back, activation and re-parenting, a trigger body hears of exactly the colliders it overlaps.
+/// shape changes (leaning and stretched pieces among them), solids turned into triggers and back, activation (of pieces, rings
+/// and what holds the rings) and re-parenting, a trigger body hears of exactly the colliders it overlaps.
 /// </summary>
 public sealed class BroadPhaseTests
 {
@@ -92,6 +93,12 @@ public sealed class BroadPhaseTests
                 case 4: pick.Enabled = !pick.Enabled; break;
                 default: pick.Transform.Parent!.LocalRotation = Mathf.Euler(random.Next(3) == 0 ? Next(-40f, 40f) : 0f, Next(0f, 360f), 0f); break;
             }
+
+            // Now and then a whole ring, or everything above the rings, goes out of play for a while.
+            foreach (var ring in rings)
+                if (!ring.ActiveSelf && random.Next(3) == 0) ring.SetActive(true);
+            if (random.Next(15) == 0) rings[random.Next(rings.Count)].SetActive(false);
+            container.SetActive(container.ActiveSelf ? random.Next(40) != 0 : random.Next(2) == 0);
 
             heard.Now.Clear();
             solidHeard.Now.Clear();

@@ -125,7 +125,9 @@ public partial class CircleRotation : Component
         RotateSpeedIn += LRRotationFlag ? d : -d;
         if (RotateSpeedIn >= 360f) RotateSpeedIn -= 360f;
         else if (RotateSpeedIn < 0f) RotateSpeedIn += 360f;
-        var target = Mathf.Euler(0f, RotateSpeedIn, 0f);
+        // The turn about the ring's own y axis alone (one sine and cosine, where the general
+        // Euler rotation takes three of each).
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RotateSpeedIn * Mathf.Deg2Rad);
         var tra = Transform;
         tra.Rotation = Quaternion.Slerp(tra.Rotation, target, 0.05f);
     }

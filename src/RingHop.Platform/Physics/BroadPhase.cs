@@ -19,7 +19,8 @@ namespace RingHop.Platform;
 /// shape changes (<see cref="Transform.ShapeVersion"/>). Ownership and groups are gathered again
 /// when the structure changes (a collider or body comes or goes, or a re-parenting may move
 /// colliders between bodies or groups: <see cref="World.StructureVersion"/>); which members are
-/// active, when anything is activated or deactivated.
+/// active, when something in the group (or its root object itself) is activated, deactivated,
+/// enabled or disabled (<see cref="Transform.Activity"/>).
 /// </para>
 /// </summary>
 internal sealed class BroadPhase
@@ -44,6 +45,8 @@ internal sealed class BroadPhase
         /// <summary>Bands of distance from the group's up axis that hold its members (group units), merged where they meet.</summary>
         public readonly List<Vector2> Bands = [];
         public int ShapeVersion = -1;
+        /// <summary>The <see cref="Transform.Activity"/> of the group's object and the <see cref="Transform.OwnActivity"/> of its parent when the active members were last listed.</summary>
+        public int Activity = -1, ParentActivity = -1;
         public Matrix4x4 ToWorld, ToLocal;
         public float Scale;
         public int FrameStamp = -1;
@@ -121,8 +124,9 @@ internal sealed class BroadPhase
         for (int i = _groups.Count - 1; i >= 0; i--)
         {
             var g = _groups[i];
-            // Measure again: the members may be others now, or in another order.
+            // Measure and list again: the members may be others now, or in another order.
             g.ShapeVersion = -1;
+            g.Activity = -1;
             if (g.All.Count > 0) continue;
             // A group left without colliders goes back to the spares.
             _groupOf.Remove(g.Node);
@@ -146,12 +150,16 @@ internal sealed class BroadPhase
             _bodyColliders.Add(_bodyAll[i]);
             _bodyOwners.Add(_bodyAllOwners[i]);
         }
-        foreach (var g in _groups) GatherActive(g);
+        // Only the groups in which something came or went: the rest keep their lists.
+        foreach (var g in _groups)
+            if (g.Activity != g.Node.Activity || g.ParentActivity != (g.Node.Parent?.OwnActivity ?? 0)) GatherActive(g);
     }
 
     /// <summary>Lists a group's active members, solids and triggers apart.</summary>
     private static void GatherActive(Group g)
     {
+        g.Activity = g.Node.Activity;
+        g.ParentActivity = g.Node.Parent?.OwnActivity ?? 0;
         g.ActiveSolid.Clear();
         g.ActiveTrigger.Clear();
         var all = g.All;

@@ -23,6 +23,13 @@ public sealed class Transform : Component
     /// </summary>
     internal int ShapeVersion;
 
+    /// <summary>
+    /// Grows whenever something on this object or below it may have come into or gone out of play
+    /// (see <see cref="World.HierarchyVersion"/>); <see cref="OwnActivity"/> grows only for this object itself.
+    /// The physics keeps each group's active colliders by them.
+    /// </summary>
+    internal int Activity, OwnActivity;
+
     /// <summary>True while a rigid body is on this object: its colliders (and those below) are the body's, never static, so its moves change no group's shapes.</summary>
     internal bool HasBody;
     internal readonly List<Transform> ChildList = [];
@@ -266,6 +273,13 @@ public sealed class Transform : Component
     {
         if (HasBody || CollidersBelow == 0) return;
         for (var p = _parent; p is not null; p = p._parent) p.ShapeVersion++;
+    }
+
+    /// <summary>Something on this object came into or went out of play: its own and every ancestor's <see cref="Activity"/> grows.</summary>
+    internal void NoteActivityChange()
+    {
+        OwnActivity++;
+        for (var p = this; p is not null; p = p._parent) p.Activity++;
     }
 
     /// <summary>A collider's shape on this transform changed: this transform's and every ancestor's <see cref="ShapeVersion"/> grows.</summary>

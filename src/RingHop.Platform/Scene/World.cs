@@ -298,6 +298,18 @@ public sealed class World : IDisposable
     public int HierarchyVersion { get; private set; }
 
     /// <summary>
+    /// Something on <paramref name="obj"/> may have come into or gone out of play (it or a component
+    /// activated, deactivated, enabled, disabled, added, destroyed or re-parented): the world's
+    /// <see cref="HierarchyVersion"/> grows, and so does the activity count of the object and its
+    /// ancestors (<see cref="Transform.NoteActivityChange"/>), by which the physics looks again only at what changed.
+    /// </summary>
+    private void NoteActivity(SceneObject obj)
+    {
+        HierarchyVersion++;
+        obj.Transform.NoteActivityChange();
+    }
+
+    /// <summary>
     /// Grows whenever a re-parenting may change which rigid body a collider belongs to or which
     /// group it is kept in: an object is moved whose subtree holds colliders or bodies, unless a
     /// body is on the object itself (its colliders stay its own). Colliders and bodies that come
@@ -489,7 +501,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        HierarchyVersion++;
+        NoteActivity(c.SceneObject);
         c.Serial = ++_serial;
         c.TypeInfo ??= ComponentTypeInfo.For(c.GetType());
         var obj = c.SceneObject;
@@ -529,7 +541,7 @@ public sealed class World : IDisposable
     {
         if (c.IsDestroyed || c.SceneObject.IsTemplate) return;
         // Enabling or disabling a collider changes what the physics meets.
-        HierarchyVersion++;
+        NoteActivity(c.SceneObject);
         if (c.Enabled)
         {
             if (c.SceneObject.ActiveInHierarchy) BringToLife(c);
@@ -543,7 +555,7 @@ public sealed class World : IDisposable
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
-        HierarchyVersion++;
+        NoteActivity(obj);
         var parent = obj.Transform.Parent?.SceneObject;
         if (parent is not null && parent.IsTemplate && !obj.IsTemplate) MakeTemplate(obj);
         bool parentActive = parent is null || parent.ActiveInHierarchy;
@@ -736,7 +748,7 @@ public sealed class World : IDisposable
 
     internal void DestroyNow(SceneObject obj)
     {
-        HierarchyVersion++;
+        NoteActivity(obj);
         // A destroy handler may destroy this object or a parent again while it is going: once is enough.
         if (obj.IsDestroyed || obj.Destroying) return;
         if (obj.PooledCopy is { Waiting: false } kept && CanRetire(kept))
@@ -832,7 +844,7 @@ public sealed class World : IDisposable
 
     private void DestroyComponentNow(Component c)
     {
-        HierarchyVersion++;
+        NoteActivity(c.SceneObject);
         if (c.IsDestroyed) return;
         if (c.EnabledCalled)
         {
