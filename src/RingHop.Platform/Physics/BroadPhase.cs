@@ -51,13 +51,10 @@ internal sealed class BroadPhase
         public float Scale;
         public int FrameStamp = -1;
         public int InverseStamp = -1;
-        /// <summary>The step for which <see cref="Origin"/> and <see cref="NodeScale"/> were taken.</summary>
-        public int SphereStamp = -1;
         /// <summary>The group's origin in the world and its object's largest scale: the centre and scale of its world sphere.</summary>
         public Vector3 Origin;
         public float NodeScale;
         public Vector3 Up;
-        public bool HasSolid, HasTrigger;
     }
 
     private readonly List<Collider> _bodyAll = [];
@@ -70,6 +67,24 @@ internal sealed class BroadPhase
     private long _structure = -1;
     private int _hierarchy = -1;
     private int _stamp;
+
+    /// <summary>
+    /// Each group's world sphere and which kinds of active members it has, side by side in the
+    /// order of the groups, taken once a step (<see cref="Prepare"/>): a query runs through them
+    /// without visiting the groups it misses.
+    /// </summary>
+    private GroupSphere[] _spheres = [];
+    private int _preparedStamp = -1;
+
+    private struct GroupSphere
+    {
+        public Vector3 Center;
+        public float Radius;
+        /// <summary><see cref="SolidKind"/> and <see cref="TriggerKind"/> for active members of each kind.</summary>
+        public int Kinds;
+    }
+
+    private const int SolidKind = 1, TriggerKind = 2;
 
     /// <summary>Active colliders that belong to a rigid body, in creation order.</summary>
     public List<Collider> BodyColliders => _bodyColliders;
@@ -177,20 +192,18 @@ internal sealed class BroadPhase
     /// </summary>
     public void Query(in Bounds query, Filter filter, List<Collider> results, List<Bounds> bounds)
     {
-        foreach (var g in _groups)
+        if (_preparedStamp != _stamp) Prepare();
+        int wanted = filter switch { Filter.Solid => SolidKind, Filter.Trigger => TriggerKind, _ => SolidKind | TriggerKind };
+        var spheres = _spheres;
+        for (int i = 0; i < _groups.Count; i++)
         {
-            if (g.ActiveSolid.Count + g.ActiveTrigger.Count == 0) continue;
-            if (g.ShapeVersion != g.Node.ShapeVersion) Measure(g);
-            if (filter == Filter.Solid && !g.HasSolid) continue;
-            if (filter == Filter.Trigger && !g.HasTrigger) continue;
-            // A sphere about the group's origin holds every member however the group turns; its
-            // centre needs only the parent's frame, which a turning group does not change. Static
-            // groups stay put during a step, so it is taken once a step.
-            if (g.SphereStamp != _stamp) TakeSphere(g);
-            float scale = g.NodeScale;
-            if (!ShapeMath.SphereOverlapsBox(g.Origin, g.Reach * scale, query)) continue;
+            ref readonly var sphere = ref spheres[i];
+            if ((sphere.Kinds & wanted) == 0) continue;
+            if (!ShapeMath.SphereOverlapsBox(sphere.Center, sphere.Radius, query)) continue;
+            var g = _groups[i];
             if (g.FrameStamp != _stamp) TakeFrame(g);
             // How far the query lies from the group's up axis, whichever way the group has turned about it.
+            float scale = g.NodeScale;
             var rel = query.Center - g.Origin;
             float along = Vector3.Dot(rel, g.Up);
             float fromAxis = MathF.Sqrt(MathF.Max(0f, rel.LengthSquared() - along * along)) / scale;
@@ -203,8 +216,33 @@ internal sealed class BroadPhase
             }
             var local = Bounds.Transform(query.Center, query.Extents, g.ToLocal);
             if (!Overlap(local, g.Min, g.Max)) continue;
-            if (filter != Filter.Trigger && Overlap(local, g.SolidMin, g.SolidMax)) Members(g, g.ActiveSolid, query, local, results, bounds);
-            if (filter != Filter.Solid && Overlap(local, g.TriggerMin, g.TriggerMax)) Members(g, g.ActiveTrigger, query, local, results, bounds);
+            if ((wanted & SolidKind) != 0 && Overlap(local, g.SolidMin, g.SolidMax)) Members(g, g.ActiveSolid, query, local, results, bounds);
+            if ((wanted & TriggerKind) != 0 && Overlap(local, g.TriggerMin, g.TriggerMax)) Members(g, g.ActiveTrigger, query, local, results, bounds);
+        }
+    }
+
+    /// <summary>
+    /// Readies every group for the step's queries: measured again if its shapes changed, and its
+    /// world sphere taken. A sphere about the group's origin holds every member however the group
+    /// turns; its centre needs only the parent's frame, which a turning group does not change.
+    /// Static groups stay put during a step (callbacks come after its queries), so once is enough.
+    /// </summary>
+    private void Prepare()
+    {
+        _preparedStamp = _stamp;
+        if (_spheres.Length < _groups.Count) _spheres = new GroupSphere[_groups.Count];
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            int kinds = 0;
+            if (g.ActiveSolid.Count + g.ActiveTrigger.Count > 0)
+            {
+                if (g.ShapeVersion != g.Node.ShapeVersion) Measure(g);
+                if (g.ActiveSolid.Count > 0) kinds |= SolidKind;
+                if (g.ActiveTrigger.Count > 0) kinds |= TriggerKind;
+                TakeSphere(g);
+            }
+            _spheres[i] = new GroupSphere { Center = g.Origin, Radius = g.Reach * g.NodeScale, Kinds = kinds };
         }
     }
 
@@ -225,9 +263,8 @@ internal sealed class BroadPhase
         }
     }
 
-    private void TakeSphere(Group g)
+    private static void TakeSphere(Group g)
     {
-        g.SphereStamp = _stamp;
         var node = g.Node;
         g.Origin = node.Parent is { } parent ? Vector3.Transform(node.LocalPosition, parent.LocalToWorld) : node.LocalPosition;
         g.NodeScale = MaxScale(node);
@@ -328,7 +365,6 @@ internal sealed class BroadPhase
         g.Boxes.Clear();
         g.Radii.Clear();
         g.Bands.Clear();
-        g.HasSolid = g.HasTrigger = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         g.SolidMin = g.TriggerMin = min;
@@ -349,13 +385,11 @@ internal sealed class BroadPhase
             max = Vector3.Max(max, box.Max);
             if (c.IsTrigger)
             {
-                g.HasTrigger = true;
                 g.TriggerMin = Vector3.Min(g.TriggerMin, box.Min);
                 g.TriggerMax = Vector3.Max(g.TriggerMax, box.Max);
             }
             else
             {
-                g.HasSolid = true;
                 g.SolidMin = Vector3.Min(g.SolidMin, box.Min);
                 g.SolidMax = Vector3.Max(g.SolidMax, box.Max);
             }
