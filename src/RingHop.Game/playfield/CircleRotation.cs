@@ -129,7 +129,7 @@ public partial class CircleRotation : Component
         // Euler rotation takes three of each).
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RotateSpeedIn * Mathf.Deg2Rad);
         var tra = Transform;
-        tra.Rotation = Quaternion.Slerp(tra.Rotation, target, 0.05f);
+        tra.Rotation = Mathf.Slerp(tra.Rotation, target, 0.05f);
     }
 
     /// <summary>A float drawn uniformly from 0 to 1 with both ends possible.</summary>

@@ -63,6 +63,37 @@ public static class Mathf
         return d >= 360f ? 0f : d;
     }
 
+    /// <summary>
+    /// The spherical interpolation from <paramref name="a"/> to <paramref name="b"/> by
+    /// <paramref name="t"/> (not clamped), along the shorter way: the same rotation as
+    /// <see cref="Quaternion.Slerp"/>, from one arc cosine and one sine-cosine pair instead of
+    /// an arc cosine and three sines (the weights' sines are taken from the angle's and the
+    /// sine and cosine of the part turned).
+    /// </summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    {
+        float cos = Quaternion.Dot(a, b);
+        if (cos < 0f) { cos = -cos; b = -b; }
+        float wa, wb;
+        if (cos > 1f - 1e-6f)
+        {
+            // Nearly the same rotation: a straight blend is as good and cannot divide by nothing.
+            wa = 1f - t;
+            wb = t;
+        }
+        else
+        {
+            float angle = MathF.Acos(cos);
+            // 1 - cos is exact here, so this sine keeps its precision however small the angle.
+            float sin = MathF.Sqrt((1f - cos) * (1f + cos));
+            var (sinPart, cosPart) = MathF.SinCos(t * angle);
+            // sin((1 - t) angle) / sin(angle) = cos(t angle) - cos(angle) sin(t angle) / sin(angle)
+            wb = sinPart / sin;
+            wa = cosPart - cos * wb;
+        }
+        return a * wa + b * wb;
+    }
+
     /// <summary>Rotates a vector by a rotation.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

@@ -245,7 +245,7 @@ public sealed class TweenRunner
             {
                 var from = new Quaternion(s.From.X, s.From.Y, s.From.Z, s.From.W);
                 var to = Mathf.Euler(s.To.X, s.To.Y, s.To.Z);
-                var q = done ? to : Quaternion.Slerp(from, to, e);
+                var q = done ? to : Mathf.Slerp(from, to, e);
                 if (s.Local) tr.LocalRotation = q; else tr.Rotation = q;
                 break;
             }
