@@ -354,13 +354,13 @@ public sealed class PhysicsWorld
         var obj = (self.AttachedRigidbody?.SceneObject) ?? self.SceneObject;
         if (obj.IsDestroyed || other.IsDestroyed) return;
         int start = _dispatchScratch.Count;
-        _dispatchScratch.AddRange(obj.ComponentList);
+        if (GatherHandlers(obj, triggers: false) == start) return;
         try
         {
             for (int i = start; i < _dispatchScratch.Count; i++)
             {
                 var c = _dispatchScratch[i];
-                if (!c.TypeInfo!.HasCollision || !c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled) continue;
                 _collision.Collider = other;
                 _collision.Rigidbody = other.AttachedRigidbody;
                 _collision.Point = point;
@@ -378,15 +378,16 @@ public sealed class PhysicsWorld
 
     private void SendTrigger(SceneObject obj, Collider other, TriggerKind kind)
     {
-        if (obj.IsDestroyed || !HasTriggerHandler(obj)) return;
+        if (obj.IsDestroyed) return;
         int start = _dispatchScratch.Count;
-        _dispatchScratch.AddRange(obj.ComponentList);
+        // Most trigger volumes' objects take no callbacks at all.
+        if (GatherHandlers(obj, triggers: true) == start) return;
         try
         {
             for (int i = start; i < _dispatchScratch.Count; i++)
             {
                 var c = _dispatchScratch[i];
-                if (!c.TypeInfo!.HasTrigger || !c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled) continue;
                 try
                 {
                     if (kind == TriggerKind.Enter) c.OnTriggerEnter(other);
@@ -402,13 +403,20 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>True when a component of the object takes trigger callbacks: most trigger volumes' objects have none.</summary>
-    private static bool HasTriggerHandler(SceneObject obj)
+    /// <summary>
+    /// Copies to the end of the dispatch list the object's components that take trigger (or
+    /// contact) callbacks, as they are before any is called, so that a handler may add or remove
+    /// components; returns the list's new length.
+    /// </summary>
+    private int GatherHandlers(SceneObject obj, bool triggers)
     {
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i].TypeInfo!.HasTrigger) return true;
-        return false;
+        {
+            var c = components[i];
+            if (triggers ? c.TypeInfo!.HasTrigger : c.TypeInfo!.HasCollision) _dispatchScratch.Add(c);
+        }
+        return _dispatchScratch.Count;
     }
 
     private enum TriggerKind { Enter, Stay, Exit }
