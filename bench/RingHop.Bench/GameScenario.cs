@@ -23,7 +23,7 @@ internal static class GameScenario
     /// The steady frame with the usual rings and with two and four times as many, measured in
     /// rounds (each round measures every count once) so that a busy machine weighs on all alike.
     /// </summary>
-    public static void Scaling(int rounds = 5)
+    public static void Scaling(int rounds = 9)
     {
         int[] counts = [PlayFieldGeometry.RingCount, PlayFieldGeometry.RingCount * 2, PlayFieldGeometry.RingCount * 4];
         var medians = new double[counts.Length][];
