@@ -317,6 +317,35 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_kept_copy_brought_back_beside_another_in_a_trigger_leaves_the_other_staying()
+    {
+        using var host = MakeHost(1f / 60f);
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f) });
+        var heard = zone.AddComponent<Contacts>();
+        var template = SceneObject.CreateTemplate("Pickup");
+        template.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
+        template.ReuseCopies = true;
+        var first = SceneObject.Instantiate(template, new Vector3(-1f, 0f, 0f), Quaternion.Identity);
+        first.Name = "First";
+        var second = SceneObject.Instantiate(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        second.Name = "Second";
+        host.Step();
+        Assert.Equal(["enter:First", "enter:Second"], heard.Events);
+
+        // The first comes back, newer than the second now, where it was.
+        Component.Destroy(first);
+        host.Step();
+        var again = SceneObject.Instantiate(template, new Vector3(-1f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        again.Name = "Again";
+        heard.Events.Clear();
+        host.Step();
+        Assert.Equal(["enter:Again", "stay:Second"], heard.Events);
+    }
+
+    [Fact]
     public void Contact_handlers_may_destroy_and_add_things()
     {
         using var host = MakeHost();

@@ -258,13 +258,22 @@ public sealed class PhysicsWorld
                 AddTrigger(a, b);
             }
         }
-        // In key order, so that this step's pairs can be walked beside the last step's.
-        if (_triggerNextCount > 1)
+        // In key order, so that this step's pairs can be walked beside the last step's. They are
+        // found body by body and group by group, both in creation order, so most steps find them
+        // in order already.
+        if (_triggerNextCount > 1 && !InKeyOrder(_triggersNext.AsSpan(0, _triggerNextCount)))
         {
             var keys = _triggerKeys.AsSpan(0, _triggerNextCount);
             for (int i = 0; i < keys.Length; i++) keys[i] = _triggersNext[i].Key;
             keys.Sort(_triggersNext.AsSpan(0, _triggerNextCount));
         }
+    }
+
+    private static bool InKeyOrder(ReadOnlySpan<TriggerPair> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+            if (pairs[i].Key < pairs[i - 1].Key) return false;
+        return true;
     }
 
     /// <summary>Notes a touching trigger pair of this step. Each pair is found once a step (from its body side, or from the older of two bodies).</summary>
