@@ -284,7 +284,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// A contact's place among the step's contacts: in creation order of its two colliders.
+    /// Two colliders' place in creation order, first by <paramref name="a"/>, then by
+    /// <paramref name="b"/>: the order of contacts and trigger pairs, and a trigger pair's key.
     /// Serials are non-negative ints (31 bits each), so both fit one number, and sorting by it
     /// compares numbers instead of following references.
     /// </summary>
