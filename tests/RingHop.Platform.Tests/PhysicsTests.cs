@@ -287,17 +287,23 @@ public sealed class PhysicsTests
         Assert.Equal(["enter:T4", "enter:T3", "stay:T2", "exit:T1"], heard.Events);
     }
 
+    /// <summary>A kinematic trigger zone at the origin that records what it hears, and a pickup template that keeps its copies.</summary>
+    private static (Contacts Heard, SceneObject Template) ZoneAndKeptPickups(float zoneSize)
+    {
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(zoneSize) });
+        var template = SceneObject.CreateTemplate("Pickup");
+        template.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
+        template.ReuseCopies = true;
+        return (zone.AddComponent<Contacts>(), template);
+    }
+
     [Fact]
     public void A_kept_copy_brought_back_inside_a_trigger_enters_it_anew_and_its_old_life_sends_no_exit()
     {
         using var host = MakeHost(1f / 60f);
-        var zone = new SceneObject("Zone");
-        zone.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f) });
-        var heard = zone.AddComponent<Contacts>();
-        var template = SceneObject.CreateTemplate("Pickup");
-        template.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
-        template.ReuseCopies = true;
+        var (heard, template) = ZoneAndKeptPickups(zoneSize: 2f);
 
         var first = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         host.Step();
@@ -320,13 +326,7 @@ public sealed class PhysicsTests
     public void A_kept_copy_brought_back_beside_another_in_a_trigger_leaves_the_other_staying()
     {
         using var host = MakeHost(1f / 60f);
-        var zone = new SceneObject("Zone");
-        zone.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f) });
-        var heard = zone.AddComponent<Contacts>();
-        var template = SceneObject.CreateTemplate("Pickup");
-        template.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
-        template.ReuseCopies = true;
+        var (heard, template) = ZoneAndKeptPickups(zoneSize: 4f);
         var first = SceneObject.Instantiate(template, new Vector3(-1f, 0f, 0f), Quaternion.Identity);
         first.Name = "First";
         var second = SceneObject.Instantiate(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
