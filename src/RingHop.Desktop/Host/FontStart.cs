@@ -29,5 +29,5 @@ internal sealed record FontStart(IReadOnlyList<string> Files, RasterizedFont? Gl
     /// The game's font on the GPU (the window's thread, a window open): the drawn glyphs, else (no file
     /// could be read, or the GPU refused the atlas) raylib's own font, with one warning.
     /// </summary>
-    public GameFont Load() => Glyphs?.Upload() ?? FontLoader.BuiltIn(Files.ToList(), FontLoader.DefaultPattern);
+    public GameFont Load() => Glyphs?.Upload() ?? FontLoader.BuiltIn(Files, FontLoader.DefaultPattern);
 }

@@ -147,12 +147,10 @@ public partial class Button : Component
         invalidTouchPosition = InvalidPosition;
         ownRenderer = SceneObject.GetComponent<Renderer>();
         ownLabel = SceneObject.GetComponent<TextLabel>();
-        // The world's double-click clock is made now, not at the first click of a run.
+        // The world's button clock (the double-click clock) is made now, not in the frame of the first press.
         _ = World.State<ClockSetting>();
         // The pointer record must exist before the first frame so that it runs ahead of the buttons.
         _ = VelmoraInput.Me;
-        // The world's button clock is made now, not in the frame of the first press.
-        _ = World.State<ClockSetting>();
     }
 
     /// <inheritdoc />
